@@ -1,0 +1,142 @@
+using System.Collections.Generic;
+using System.Numerics;
+
+namespace Aqueduct.Platform;
+
+/// <summary>
+/// No window: the host steps frames with a given frame time and injects input; the frames drawn and
+/// the sounds played are recorded for inspection.
+/// </summary>
+public sealed class HeadlessBackend : IBackend
+{
+    private readonly List<System.Action<InputFrame>> pending = new();
+    private Vector2 pointer;
+    private bool primaryHeld;
+
+    public HeadlessBackend(int width = 1280, int height = 720, float frameTime = 1f / 60f)
+    {
+        ScreenWidth = width;
+        ScreenHeight = height;
+        FrameTime = frameTime;
+        Recorder = new HeadlessAudio();
+    }
+
+    public int ScreenWidth { get; private set; }
+
+    public int ScreenHeight { get; private set; }
+
+    public bool CloseRequested { get; set; }
+
+    public float FrameTime { get; set; }
+
+    public IAudioDevice Audio => Recorder;
+
+    /// <summary>Every sound call, in order.</summary>
+    public HeadlessAudio Recorder { get; }
+
+    /// <summary>The last frame drawn (the runtime reuses it, so read it before the next step).</summary>
+    public FrameDrawList? LastFrame { get; private set; }
+
+    public int FramesRendered { get; private set; }
+
+    public void Resize(int width, int height)
+    {
+        ScreenWidth = width;
+        ScreenHeight = height;
+    }
+
+    /// <summary>Moves the pointer before the next frame.</summary>
+    public void MovePointer(Vector2 screen) => pending.Add(f => pointer = screen);
+
+    public void PressPrimary() => pending.Add(f =>
+    {
+        primaryHeld = true;
+        f.PrimaryPressed = true;
+    });
+
+    public void ReleasePrimary() => pending.Add(f =>
+    {
+        primaryHeld = false;
+        f.PrimaryReleased = true;
+    });
+
+    /// <summary>Pointer to the point, primary press and release, all seen in the next frame.</summary>
+    public void Click(Vector2 screen)
+    {
+        MovePointer(screen);
+        PressPrimary();
+        ReleasePrimary();
+    }
+
+    public void RightClick(Vector2 screen)
+    {
+        MovePointer(screen);
+        pending.Add(f => f.SecondaryPressed = true);
+    }
+
+    public void PressKey(Key key) => pending.Add(f => f.SetKeyPressed(key, true));
+
+    public void SetFocus(bool hasFocus) => pending.Add(f => f.FocusChanged = hasFocus);
+
+    public void SetAppPaused(bool paused) => pending.Add(f => f.PauseChanged = paused);
+
+    public void PollInput(InputFrame input)
+    {
+        foreach (System.Action<InputFrame> apply in pending)
+        {
+            apply(input);
+        }
+        pending.Clear();
+        input.PointerPosition = pointer;
+        input.PrimaryHeld = primaryHeld;
+    }
+
+    public void Render(FrameDrawList frame)
+    {
+        LastFrame = frame;
+        FramesRendered++;
+    }
+
+    public void Dispose()
+    {
+    }
+}
+
+public enum AudioCallKind
+{
+    OneShot,
+    Play,
+    Pause,
+    Stop,
+}
+
+/// <summary>One recorded sound call.</summary>
+public readonly record struct AudioCall(long Frame, string Source, string Clip, AudioCallKind Kind);
+
+/// <summary>Records every sound call instead of playing it.</summary>
+public sealed class HeadlessAudio : IAudioDevice
+{
+    private readonly List<AudioCall> calls = new();
+
+    public IReadOnlyList<AudioCall> Calls => calls;
+
+    public void Clear() => calls.Clear();
+
+    public void PlayOneShot(AudioSource source, SoundClip clip, float volume) => Record(source, clip.Name, AudioCallKind.OneShot);
+
+    public void Play(AudioSource source, SoundClip clip, float volume, bool loop) => Record(source, clip.Name, AudioCallKind.Play);
+
+    public void Pause(AudioSource source) => Record(source, source.Clip?.Name ?? "", AudioCallKind.Pause);
+
+    public void Stop(AudioSource source) => Record(source, source.Clip?.Name ?? "", AudioCallKind.Stop);
+
+    public void Update()
+    {
+    }
+
+    private void Record(AudioSource source, string clip, AudioCallKind kind)
+    {
+        long frame = SceneRuntime.Current?.Clock.FrameCount ?? 0;
+        calls.Add(new AudioCall(frame, source.Owner.Name, clip, kind));
+    }
+}

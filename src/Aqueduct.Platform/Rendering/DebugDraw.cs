@@ -1,0 +1,25 @@
+using System.Collections.Generic;
+using System.Numerics;
+
+namespace Aqueduct.Platform;
+
+/// <summary>Lines and boxes for inspection, drawn over the world for one frame and then forgotten.</summary>
+public static class DebugDraw
+{
+    public static void Line(Vector3 from, Vector3 to, Rgba color) =>
+        SceneRuntime.Require().DebugLines.Add(new LineDraw(null, from, to, 0f, color, false));
+
+    /// <summary>An outlined rectangle given by two opposite world corners.</summary>
+    public static void Box(Vector3 min, Vector3 max, Rgba color)
+    {
+        List<LineDraw> lines = SceneRuntime.Require().DebugLines;
+        var a = new Vector3(min.X, min.Y, 0f);
+        var b = new Vector3(max.X, min.Y, 0f);
+        var c = new Vector3(max.X, max.Y, 0f);
+        var d = new Vector3(min.X, max.Y, 0f);
+        lines.Add(new LineDraw(null, a, b, 0f, color, false));
+        lines.Add(new LineDraw(null, b, c, 0f, color, false));
+        lines.Add(new LineDraw(null, c, d, 0f, color, false));
+        lines.Add(new LineDraw(null, d, a, 0f, color, false));
+    }
+}

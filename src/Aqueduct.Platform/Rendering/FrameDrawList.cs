@@ -1,0 +1,71 @@
+using System.Collections.Generic;
+using System.Numerics;
+
+namespace Aqueduct.Platform;
+
+/// <summary>A world sprite as the frame draws it.</summary>
+public readonly record struct SpriteDraw(SceneObject Source, Sprite Sprite, Vector3 Position, float Rotation, Vector2 Scale, Rgba Tint);
+
+/// <summary>A world line; a width of 0 means one pixel (debug lines).</summary>
+public readonly record struct LineDraw(SceneObject? Source, Vector3 From, Vector3 To, float Width, Rgba Color, bool RoundCaps);
+
+/// <summary>A screen rectangle in pixels, origin top-left.</summary>
+public readonly record struct ScreenRect(float X, float Y, float Width, float Height)
+{
+    public bool Contains(Vector2 p) => p.X >= X && p.X < X + Width && p.Y >= Y && p.Y < Y + Height;
+
+    public Vector2 Center => new(X + Width * 0.5f, Y + Height * 0.5f);
+}
+
+public enum WidgetDrawKind
+{
+    Image,
+    Text,
+}
+
+/// <summary>A widget as the frame draws it, in screen pixels.</summary>
+public readonly record struct WidgetDraw(
+    SceneObject Source, WidgetDrawKind Kind, ScreenRect Rect, Sprite? Sprite, Rgba Color, string? Text, float FontSize, TextAlign Align);
+
+/// <summary>Everything one frame draws, in drawing order. Lists are reused from frame to frame.</summary>
+public sealed class FrameDrawList
+{
+    public Rgba Background { get; internal set; }
+
+    /// <summary>World units to pixels, and the camera's world position.</summary>
+    public float PixelsPerUnit { get; internal set; } = 1f;
+
+    public Vector2 CameraPosition { get; internal set; }
+
+    public int ScreenWidth { get; internal set; }
+
+    public int ScreenHeight { get; internal set; }
+
+    /// <summary>World sprites and lines interleaved in draw order: an entry indexes Sprites (kind 0) or Lines (kind 1).</summary>
+    public List<(byte Kind, int Index)> WorldOrder { get; } = new();
+
+    public List<SpriteDraw> Sprites { get; } = new();
+
+    public List<LineDraw> Lines { get; } = new();
+
+    public List<LineDraw> DebugLines { get; } = new();
+
+    public List<WidgetDraw> Widgets { get; } = new();
+
+    /// <summary>Drawn last, over everything (the built-in advert card).</summary>
+    public List<WidgetDraw> Overlay { get; } = new();
+
+    public Vector2 WorldToScreen(Vector3 world) => new(
+        ScreenWidth * 0.5f + (world.X - CameraPosition.X) * PixelsPerUnit,
+        ScreenHeight * 0.5f - (world.Y - CameraPosition.Y) * PixelsPerUnit);
+
+    internal void Clear()
+    {
+        WorldOrder.Clear();
+        Sprites.Clear();
+        Lines.Clear();
+        DebugLines.Clear();
+        Widgets.Clear();
+        Overlay.Clear();
+    }
+}

@@ -1,0 +1,79 @@
+using System.Collections.Generic;
+
+namespace Aqueduct.Platform;
+
+/// <summary>
+/// Behaviour attached to a scene object. The runtime calls the hooks in creation order:
+/// OnCreate (once, when the object is first active), OnEnable, OnStart (before the first OnUpdate),
+/// OnUpdate, OnFixedUpdate, OnDisable, OnDestroy, OnFocusChanged and OnAppPaused.
+/// </summary>
+public abstract class Component
+{
+    private bool enabled = true;
+
+    public SceneObject Owner { get; private set; } = null!;
+
+    internal int CreationIndex { get; set; }
+
+    internal bool IsCreated { get; set; }
+
+    internal bool IsEnabledCalled { get; set; }
+
+    internal bool IsStarted { get; set; }
+
+    internal bool IsAwaitingStart { get; set; }
+
+    public bool IsDestroyed { get; internal set; }
+
+    public string Name => Owner.Name;
+
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value)
+            {
+                return;
+            }
+            enabled = value;
+            Owner.Runtime.OnComponentEnabledChanged(this);
+        }
+    }
+
+    /// <summary>Created, enabled and on an object that is active in the scene.</summary>
+    public bool IsActiveAndEnabled => enabled && IsCreated && !IsDestroyed && Owner.ActiveInHierarchy;
+
+    internal void Attach(SceneObject owner) => Owner = owner;
+
+    protected internal virtual void OnCreate() { }
+
+    protected internal virtual void OnEnable() { }
+
+    protected internal virtual void OnStart() { }
+
+    protected internal virtual void OnUpdate() { }
+
+    protected internal virtual void OnFixedUpdate() { }
+
+    protected internal virtual void OnDisable() { }
+
+    protected internal virtual void OnDestroy() { }
+
+    protected internal virtual void OnFocusChanged(bool hasFocus) { }
+
+    protected internal virtual void OnAppPaused(bool isPaused) { }
+
+    /// <summary>Starts a timed task; it runs at once up to its first wait.</summary>
+    public TimedTask StartTask(IEnumerator<Wait> routine) => Owner.Runtime.Tasks.Start(this, routine);
+
+    /// <summary>Ends every task of this component where it stands.</summary>
+    public void StopAllTasks() => Owner.Runtime.Tasks.StopAll(this);
+
+    public T? GetComponent<T>() where T : class => Owner.GetComponent<T>();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
+        Owner.GetComponentInChildren<T>(includeInactive);
+
+    public T? GetComponentInParent<T>() where T : class => Owner.GetComponentInParent<T>();
+}

@@ -1,0 +1,645 @@
+using System;
+using System.Collections.Generic;
+
+namespace Aqueduct.Platform;
+
+/// <summary>
+/// The running world: its objects and components in creation order, the frame loop, timed tasks,
+/// destroys and scene loads. One runtime runs at a time; the static facades read <see cref="Current"/>.
+/// </summary>
+public sealed class SceneRuntime
+{
+    public const float FixedStep = 0.02f;
+
+    private static readonly List<Action> StaticResets = new();
+
+    private readonly List<SceneObject> objects = new();
+    private readonly List<Component> components = new();
+    private readonly List<Component> awaitingStart = new();
+    private readonly List<Component> deferredCreate = new();
+    private readonly List<SceneObject> destroyQueue = new();
+    private readonly List<(SceneObject Obj, double Due)> delayedDestroys = new();
+    private readonly List<IRuntimeSystem> systems = new();
+    private readonly IReadOnlyList<SceneDefinition> scenes;
+    private readonly WidgetSystem widgets;
+    private readonly WorldDrawCollector world = new();
+    private readonly List<Component> destroyScratch = new();
+    private int buildDepth;
+    private int pendingScene = -1;
+    private double fixedAccumulator;
+    private int nextObjectIndex;
+    private int nextComponentIndex;
+
+    public SceneRuntime(IBackend backend, IReadOnlyList<SceneDefinition> scenes)
+    {
+        Backend = backend;
+        this.scenes = scenes;
+        Tasks = new TaskScheduler(this);
+        widgets = new WidgetSystem(this);
+        Current = this;
+        StoredSettings.ResetCurrent();
+        foreach (Action reset in StaticResets)
+        {
+            reset();
+        }
+    }
+
+    /// <summary>The runtime that is running, if any.</summary>
+    public static SceneRuntime? Current { get; private set; }
+
+    public IBackend Backend { get; }
+
+    public int ScreenWidth => Backend.ScreenWidth;
+
+    public int ScreenHeight => Backend.ScreenHeight;
+
+    public int ActiveSceneIndex { get; private set; } = -1;
+
+    public string ActiveSceneName => ActiveSceneIndex >= 0 ? scenes[ActiveSceneIndex].Name : "";
+
+    public IReadOnlyList<SceneDefinition> SceneList => scenes;
+
+    public bool QuitRequested { get; internal set; }
+
+    /// <summary>What the last frame drew.</summary>
+    public FrameDrawList LastFrame { get; } = new();
+
+    public int ObjectCount => objects.Count;
+
+    public int ComponentCount => components.Count;
+
+    public int TaskCount => Tasks.Count;
+
+    internal TaskScheduler Tasks { get; }
+
+    internal Clock Clock { get; } = new();
+
+    internal InputFrame GameInput { get; } = new();
+
+    internal bool PointerOverWidget { get; set; }
+
+    internal IAudioDevice Audio => Backend.Audio;
+
+    internal List<LineDraw> DebugLines { get; } = new();
+
+    internal IReadOnlyList<Component> AllComponents => components;
+
+    /// <summary>Registers a reset of the game's static state, run whenever a new runtime starts.</summary>
+    public static void RegisterStaticReset(Action reset)
+    {
+        if (!StaticResets.Contains(reset))
+        {
+            StaticResets.Add(reset);
+        }
+    }
+
+    internal static SceneRuntime Require() => Current ?? throw new InvalidOperationException("no scene runtime is running");
+
+    /// <summary>Builds the first scene at once.</summary>
+    public void Start(int sceneIndex = 0)
+    {
+        BuildScene(sceneIndex);
+    }
+
+    /// <summary>One frame of the loop, with the real time the frame took.</summary>
+    public void Step(float realFrameTime)
+    {
+        Current = this;
+        Clock.Advance(realFrameTime);
+
+        // 1. Input, systems (the advert card), widgets, focus and pause.
+        GameInput.ClearEdges();
+        Backend.PollInput(GameInput);
+        bool covered = false;
+        for (int i = 0; i < systems.Count; i++)
+        {
+            systems[i].Tick(GameInput);
+            covered |= systems[i].CoversWindow;
+        }
+        if (covered)
+        {
+            GameInput.Swallow();
+        }
+        widgets.ProcessPointer(GameInput);
+        if (GameInput.FocusChanged is bool focus)
+        {
+            Broadcast(c => c.OnFocusChanged(focus));
+        }
+        if (GameInput.PauseChanged is bool paused)
+        {
+            Broadcast(c => c.OnAppPaused(paused));
+        }
+
+        // 2. Fixed steps of scaled time.
+        fixedAccumulator += Clock.DeltaTime;
+        while (fixedAccumulator >= FixedStep - 1e-6)
+        {
+            fixedAccumulator -= FixedStep;
+            int n = components.Count;
+            for (int i = 0; i < n; i++)
+            {
+                Component c = components[i];
+                if (c.IsStarted && c.IsActiveAndEnabled)
+                {
+                    Invoke(c, Hook.FixedUpdate);
+                }
+            }
+        }
+
+        // 3. First frames.
+        int startCount = awaitingStart.Count;
+        for (int i = 0; i < startCount; i++)
+        {
+            Component c = awaitingStart[i];
+            if (!c.IsStarted && c.IsActiveAndEnabled)
+            {
+                c.IsStarted = true;
+                Invoke(c, Hook.Start);
+            }
+        }
+        int keep = 0;
+        for (int i = 0; i < awaitingStart.Count; i++)
+        {
+            Component c = awaitingStart[i];
+            if (!c.IsStarted && !c.IsDestroyed)
+            {
+                awaitingStart[keep++] = c;
+            }
+        }
+        awaitingStart.RemoveRange(keep, awaitingStart.Count - keep);
+
+        // 4. Updates.
+        int count = components.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Component c = components[i];
+            if (c.IsStarted && c.IsActiveAndEnabled)
+            {
+                Invoke(c, Hook.Update);
+            }
+        }
+
+        // 5. Timed tasks.
+        Tasks.RunDue();
+
+        // 6. Destroys, then a pending scene load.
+        for (int i = delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            if (Clock.Time >= delayedDestroys[i].Due - 1e-5)
+            {
+                Destroy(delayedDestroys[i].Obj);
+                delayedDestroys.RemoveAt(i);
+            }
+        }
+        ProcessDestroyQueue();
+        if (pendingScene >= 0)
+        {
+            int scene = pendingScene;
+            pendingScene = -1;
+            UnloadSceneObjects();
+            BuildScene(scene);
+        }
+        Tasks.EndOrphans();
+        CompactLists();
+        Audio.Update();
+
+        // 7. Draw.
+        Draw();
+    }
+
+    public void LoadScene(int index)
+    {
+        if (index < 0 || index >= scenes.Count)
+        {
+            throw new ArgumentOutOfRangeException(nameof(index), $"no scene {index}; there are {scenes.Count}");
+        }
+        pendingScene = index;
+    }
+
+    public void LoadScene(string name)
+    {
+        for (int i = 0; i < scenes.Count; i++)
+        {
+            if (scenes[i].Name == name)
+            {
+                pendingScene = i;
+                return;
+            }
+        }
+        throw new ArgumentException($"no scene named '{name}'", nameof(name));
+    }
+
+    /// <summary>Builds an object tree from a template; its components are created inside this call.</summary>
+    public SceneObject Instantiate(ObjectTemplate template, SceneObject? parent = null)
+    {
+        buildDepth++;
+        SceneObject root;
+        try
+        {
+            root = template.BuildTree();
+            if (parent != null)
+            {
+                root.SetParent(parent, false);
+            }
+        }
+        finally
+        {
+            EndBuild();
+        }
+        return root;
+    }
+
+    /// <summary>Destroys at the end of this frame (the object and its children).</summary>
+    public void Destroy(SceneObject obj)
+    {
+        if (obj.IsDestroyed || obj.DestroyPending)
+        {
+            return;
+        }
+        obj.DestroyPending = true;
+        destroyQueue.Add(obj);
+    }
+
+    public void Destroy(SceneObject obj, float delaySeconds)
+    {
+        if (delaySeconds <= 0f)
+        {
+            Destroy(obj);
+            return;
+        }
+        delayedDestroys.Add((obj, Clock.Time + delaySeconds));
+    }
+
+    public void SurviveSceneLoads(SceneObject obj) => obj.Root.SurvivesSceneLoad = true;
+
+    /// <summary>The first component of that type on an active object, in creation order.</summary>
+    public T? FindObjectOfType<T>() where T : class
+    {
+        for (int i = 0; i < components.Count; i++)
+        {
+            Component c = components[i];
+            if (c is T match && !c.IsDestroyed && c.Owner.ActiveInHierarchy)
+            {
+                return match;
+            }
+        }
+        return null;
+    }
+
+    public void FindObjectsOfType<T>(List<T> result) where T : class
+    {
+        for (int i = 0; i < components.Count; i++)
+        {
+            Component c = components[i];
+            if (c is T match && !c.IsDestroyed && c.Owner.ActiveInHierarchy)
+            {
+                result.Add(match);
+            }
+        }
+    }
+
+    /// <summary>The first active object of that name, in creation order.</summary>
+    public SceneObject? FindObject(string name)
+    {
+        for (int i = 0; i < objects.Count; i++)
+        {
+            SceneObject o = objects[i];
+            if (o.Name == name && o.ActiveInHierarchy)
+            {
+                return o;
+            }
+        }
+        return null;
+    }
+
+    internal void AddSystem(IRuntimeSystem system)
+    {
+        if (!systems.Contains(system))
+        {
+            systems.Add(system);
+        }
+    }
+
+    internal int RegisterObject(SceneObject obj)
+    {
+        objects.Add(obj);
+        return nextObjectIndex++;
+    }
+
+    internal void RegisterComponent(Component c)
+    {
+        c.CreationIndex = nextComponentIndex++;
+        components.Add(c);
+        if (buildDepth > 0)
+        {
+            deferredCreate.Add(c);
+        }
+        else if (c.Owner.ActiveInHierarchy)
+        {
+            Create(c);
+        }
+    }
+
+    internal void OnActivationMaybeChanged(SceneObject obj, bool wasActive)
+    {
+        bool nowActive = obj.ActiveInHierarchy;
+        if (buildDepth > 0 || wasActive == nowActive)
+        {
+            return;
+        }
+        PropagateActivation(obj, nowActive);
+    }
+
+    internal void OnComponentEnabledChanged(Component c)
+    {
+        if (!c.IsCreated || c.IsDestroyed || !c.Owner.ActiveInHierarchy)
+        {
+            return;
+        }
+        if (c.Enabled && !c.IsEnabledCalled)
+        {
+            c.IsEnabledCalled = true;
+            Invoke(c, Hook.Enable);
+        }
+        else if (!c.Enabled && c.IsEnabledCalled)
+        {
+            c.IsEnabledCalled = false;
+            Invoke(c, Hook.Disable);
+        }
+    }
+
+    private void PropagateActivation(SceneObject obj, bool nowActive)
+    {
+        if (!obj.ActiveSelf || obj.IsDestroyed)
+        {
+            return;
+        }
+        IReadOnlyList<Component> own = obj.Components;
+        for (int i = 0; i < own.Count; i++)
+        {
+            Component c = own[i];
+            if (c.IsDestroyed)
+            {
+                continue;
+            }
+            if (nowActive)
+            {
+                if (!c.IsCreated)
+                {
+                    Create(c);
+                }
+                else if (c.Enabled && !c.IsEnabledCalled)
+                {
+                    c.IsEnabledCalled = true;
+                    Invoke(c, Hook.Enable);
+                }
+            }
+            else if (c.IsEnabledCalled)
+            {
+                c.IsEnabledCalled = false;
+                Invoke(c, Hook.Disable);
+            }
+        }
+        IReadOnlyList<SceneObject> kids = obj.Children;
+        for (int i = 0; i < kids.Count; i++)
+        {
+            PropagateActivation(kids[i], nowActive);
+        }
+    }
+
+    private void Create(Component c)
+    {
+        if (c.IsCreated || c.IsDestroyed)
+        {
+            return;
+        }
+        c.IsCreated = true;
+        Invoke(c, Hook.Create);
+        if (c.Enabled && !c.IsDestroyed && c.Owner.ActiveInHierarchy && !c.IsEnabledCalled)
+        {
+            c.IsEnabledCalled = true;
+            Invoke(c, Hook.Enable);
+        }
+        if (!c.IsAwaitingStart)
+        {
+            c.IsAwaitingStart = true;
+            awaitingStart.Add(c);
+        }
+    }
+
+    private void EndBuild()
+    {
+        buildDepth--;
+        if (buildDepth > 0)
+        {
+            return;
+        }
+        // Creation hooks may build further objects; those join the end of the list.
+        for (int i = 0; i < deferredCreate.Count; i++)
+        {
+            Component c = deferredCreate[i];
+            if (c.Owner.ActiveInHierarchy)
+            {
+                Create(c);
+            }
+        }
+        deferredCreate.Clear();
+    }
+
+    private void BuildScene(int index)
+    {
+        ActiveSceneIndex = index;
+        buildDepth++;
+        try
+        {
+            scenes[index].Build();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"building scene '{scenes[index].Name}'");
+        }
+        finally
+        {
+            EndBuild();
+        }
+    }
+
+    private void UnloadSceneObjects()
+    {
+        for (int i = 0; i < objects.Count; i++)
+        {
+            SceneObject o = objects[i];
+            if (o.Parent == null && !o.SurvivesSceneLoad && !o.IsDestroyed)
+            {
+                destroyQueue.Add(o);
+                o.DestroyPending = true;
+            }
+        }
+        delayedDestroys.RemoveAll(d => !d.Obj.Root.SurvivesSceneLoad);
+        ProcessDestroyQueue();
+    }
+
+    private void ProcessDestroyQueue()
+    {
+        // Destroy hooks may destroy more; the loop picks those up too.
+        for (int i = 0; i < destroyQueue.Count; i++)
+        {
+            SceneObject o = destroyQueue[i];
+            if (o.IsDestroyed)
+            {
+                continue;
+            }
+            destroyScratch.Clear();
+            o.GetComponentsInChildren(destroyScratch, true);
+            foreach (Component c in destroyScratch)
+            {
+                if (c.IsEnabledCalled)
+                {
+                    c.IsEnabledCalled = false;
+                    Invoke(c, Hook.Disable);
+                }
+            }
+            foreach (Component c in destroyScratch)
+            {
+                if (c.IsCreated)
+                {
+                    Invoke(c, Hook.Destroy);
+                }
+                c.IsDestroyed = true;
+            }
+            MarkDestroyed(o);
+            o.DetachFromParent();
+        }
+        destroyQueue.Clear();
+    }
+
+    private static void MarkDestroyed(SceneObject o)
+    {
+        o.IsDestroyed = true;
+        IReadOnlyList<SceneObject> kids = o.Children;
+        for (int i = 0; i < kids.Count; i++)
+        {
+            MarkDestroyed(kids[i]);
+        }
+    }
+
+    private void CompactLists()
+    {
+        int write = 0;
+        for (int read = 0; read < components.Count; read++)
+        {
+            if (!components[read].IsDestroyed)
+            {
+                components[write++] = components[read];
+            }
+        }
+        if (write < components.Count)
+        {
+            components.RemoveRange(write, components.Count - write);
+        }
+        write = 0;
+        for (int read = 0; read < objects.Count; read++)
+        {
+            if (!objects[read].IsDestroyed)
+            {
+                objects[write++] = objects[read];
+            }
+        }
+        if (write < objects.Count)
+        {
+            objects.RemoveRange(write, objects.Count - write);
+        }
+    }
+
+    private void Draw()
+    {
+        FrameDrawList frame = LastFrame;
+        frame.Clear();
+        frame.ScreenWidth = ScreenWidth;
+        frame.ScreenHeight = ScreenHeight;
+        OrthoCamera? camera = FindObjectOfType<OrthoCamera>();
+        if (camera != null)
+        {
+            frame.Background = camera.Background;
+            frame.PixelsPerUnit = camera.PixelsPerUnit;
+            var p = camera.Owner.WorldPosition;
+            frame.CameraPosition = new System.Numerics.Vector2(p.X, p.Y);
+            world.Collect(components, frame);
+        }
+        else
+        {
+            frame.Background = Rgba.Black;
+        }
+        frame.DebugLines.AddRange(DebugLines);
+        DebugLines.Clear();
+        widgets.Collect(frame);
+        for (int i = 0; i < systems.Count; i++)
+        {
+            systems[i].Draw(frame);
+        }
+        Backend.Render(frame);
+    }
+
+    private void Broadcast(Action<Component> hook)
+    {
+        int n = components.Count;
+        for (int i = 0; i < n; i++)
+        {
+            Component c = components[i];
+            if (c.IsCreated && c.IsActiveAndEnabled)
+            {
+                try
+                {
+                    hook(c);
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, $"{c.GetType().Name} on '{c.Name}'");
+                }
+            }
+        }
+    }
+
+    private enum Hook
+    {
+        Create,
+        Enable,
+        Start,
+        Update,
+        FixedUpdate,
+        Disable,
+        Destroy,
+    }
+
+    private static void Invoke(Component c, Hook hook)
+    {
+        try
+        {
+            switch (hook)
+            {
+                case Hook.Create: c.OnCreate(); break;
+                case Hook.Enable: c.OnEnable(); break;
+                case Hook.Start: c.OnStart(); break;
+                case Hook.Update: c.OnUpdate(); break;
+                case Hook.FixedUpdate: c.OnFixedUpdate(); break;
+                case Hook.Disable: c.OnDisable(); break;
+                case Hook.Destroy: c.OnDestroy(); break;
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"{hook} of {c.GetType().Name} on '{c.Name}'");
+        }
+    }
+}
+
+/// <summary>A part of the platform that runs every frame beside the scene (the advert card).</summary>
+internal interface IRuntimeSystem
+{
+    /// <summary>While true the game sees no input.</summary>
+    bool CoversWindow { get; }
+
+    void Tick(InputFrame input);
+
+    void Draw(FrameDrawList frame);
+}

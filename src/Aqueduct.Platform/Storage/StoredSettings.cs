@@ -1,0 +1,141 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using System.Text.Json;
+
+namespace Aqueduct.Platform;
+
+/// <summary>
+/// Integer settings by key, kept in a JSON file in the user's config folder. <see cref="Save"/>
+/// writes a temporary file and renames it over the old one, so a crash mid-write leaves the old
+/// file whole. A file that cannot be read counts as empty and is moved aside, never overwritten.
+/// </summary>
+public sealed class StoredSettings
+{
+    public const string FileName = "settings.json";
+    public const string DirectoryVariable = "AQUEDUCT_CONFIG_DIR";
+
+    private static StoredSettings? current;
+    private readonly SortedDictionary<string, int> values = new(StringComparer.Ordinal);
+
+    private StoredSettings(string directory)
+    {
+        Directory = directory;
+    }
+
+    public string Directory { get; }
+
+    public string FilePath => Path.Combine(Directory, FileName);
+
+    /// <summary>Where the damaged file was moved, if loading found one.</summary>
+    public string? SetAsidePath { get; private set; }
+
+    /// <summary>The store of the current run, read from disk on first use.</summary>
+    public static StoredSettings Current => current ??= Load(DefaultDirectory());
+
+    /// <summary>Forgets the loaded store, so the next use reads the file again (a new run does so).</summary>
+    public static void ResetCurrent() => current = null;
+
+    /// <summary>$AQUEDUCT_CONFIG_DIR, else $XDG_CONFIG_HOME/aqueduct, else ~/.config/aqueduct.</summary>
+    public static string DefaultDirectory()
+    {
+        string? own = Environment.GetEnvironmentVariable(DirectoryVariable);
+        if (!string.IsNullOrEmpty(own))
+        {
+            return own;
+        }
+        string? xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+        if (!string.IsNullOrEmpty(xdg))
+        {
+            return Path.Combine(xdg, "aqueduct");
+        }
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(home, ".config", "aqueduct");
+    }
+
+    public static StoredSettings Load(string directory)
+    {
+        var settings = new StoredSettings(directory);
+        settings.ReadFile();
+        return settings;
+    }
+
+    public bool HasKey(string key) => values.ContainsKey(key);
+
+    public int GetInt(string key, int fallback = 0) => values.TryGetValue(key, out int v) ? v : fallback;
+
+    public void SetInt(string key, int value) => values[key] = value;
+
+    public void DeleteKey(string key) => values.Remove(key);
+
+    /// <summary>Writes every value out now. A failure is logged and the values stay in memory.</summary>
+    public bool Save()
+    {
+        string temp = FilePath + ".tmp";
+        try
+        {
+            System.IO.Directory.CreateDirectory(Directory);
+            byte[] json = JsonSerializer.SerializeToUtf8Bytes(values, new JsonSerializerOptions { WriteIndented = true });
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(json);
+                stream.Flush(true);
+            }
+            File.Move(temp, FilePath, true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Info($"settings could not be written to {FilePath}: {e.Message}");
+            return false;
+        }
+    }
+
+    private void ReadFile()
+    {
+        string path = FilePath;
+        if (!File.Exists(path))
+        {
+            return;
+        }
+        try
+        {
+            Dictionary<string, int>? read = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllBytes(path));
+            if (read == null)
+            {
+                throw new JsonException("the file holds no settings object");
+            }
+            foreach (KeyValuePair<string, int> pair in read)
+            {
+                values[pair.Key] = pair.Value;
+            }
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException)
+        {
+            SetAside(path, e.Message);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Info($"settings could not be read from {path}: {e.Message}; starting with none");
+        }
+    }
+
+    private void SetAside(string path, string reason)
+    {
+        string aside = $"{path}.damaged-{DateTime.UtcNow:yyyyMMddHHmmss}";
+        for (int n = 1; File.Exists(aside); n++)
+        {
+            aside = $"{path}.damaged-{DateTime.UtcNow:yyyyMMddHHmmss}-{n}";
+        }
+        try
+        {
+            File.Move(path, aside);
+            SetAsidePath = aside;
+            Log.Info($"settings file {path} is damaged ({reason}); kept as {aside}, starting with none");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Info($"settings file {path} is damaged ({reason}) and could not be moved aside: {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,182 @@
+using System;
+using System.Collections.Generic;
+
+namespace Aqueduct.Platform;
+
+/// <summary>Runs the timed tasks of one runtime, in the order they were started.</summary>
+internal sealed class TaskScheduler
+{
+    // Float time sums (1/60 s frames against 1/15 s waits) differ in the last bits; a wait counts as over within this margin.
+    private const double DueEpsilon = 1e-5;
+
+    private readonly SceneRuntime runtime;
+    private readonly List<TimedTask> tasks = new();
+
+    public TaskScheduler(SceneRuntime runtime) => this.runtime = runtime;
+
+    public int Count => tasks.Count;
+
+    public TimedTask Start(Component owner, IEnumerator<Wait> routine)
+    {
+        var task = new TimedTask(owner, routine);
+        tasks.Add(task);
+        if (owner.IsDestroyed || !owner.Owner.ActiveInHierarchy)
+        {
+            // Like a task on a switched-off object: it ends before it runs.
+            Finish(task);
+            return task;
+        }
+        Resume(task);
+        return task;
+    }
+
+    public void StopAll(Component owner)
+    {
+        for (int i = 0; i < tasks.Count; i++)
+        {
+            if (!tasks[i].IsFinished && tasks[i].Owner == owner)
+            {
+                Finish(tasks[i]);
+            }
+        }
+    }
+
+    /// <summary>Ends the tasks of components that are destroyed or whose object is no longer active.</summary>
+    public void EndOrphans()
+    {
+        for (int i = 0; i < tasks.Count; i++)
+        {
+            TimedTask t = tasks[i];
+            if (!t.IsFinished && (t.Owner.IsDestroyed || !t.Owner.Owner.ActiveInHierarchy))
+            {
+                Finish(t);
+            }
+        }
+    }
+
+    /// <summary>One pass of the frame: resume every task whose wait is over.</summary>
+    public void RunDue()
+    {
+        double now = runtime.Clock.Time;
+        long frame = runtime.Clock.FrameCount;
+        int count = tasks.Count;
+        for (int i = 0; i < count; i++)
+        {
+            TimedTask t = tasks[i];
+            if (t.IsFinished)
+            {
+                continue;
+            }
+            if (t.Owner.IsDestroyed || !t.Owner.Owner.ActiveInHierarchy)
+            {
+                Finish(t);
+                continue;
+            }
+            if (t.LastRunFrame == frame)
+            {
+                continue;
+            }
+            bool due = t.Waiting switch
+            {
+                WaitKind.NextFrame => true,
+                WaitKind.Seconds => now >= t.Due - DueEpsilon,
+                _ => t.Awaited!.IsFinished,
+            };
+            if (due)
+            {
+                Resume(t);
+            }
+        }
+        Compact();
+    }
+
+    private void Resume(TimedTask t)
+    {
+        Clock clock = runtime.Clock;
+        t.LastRunFrame = clock.FrameCount;
+        bool chain = t.Waiting == WaitKind.Seconds && t.ChainFromDue;
+        while (true)
+        {
+            bool more;
+            try
+            {
+                more = t.Routine.MoveNext();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"task of {t.Owner.GetType().Name} on '{t.Owner.Name}'");
+                more = false;
+            }
+            if (!more || t.IsFinished)
+            {
+                Finish(t);
+                return;
+            }
+            Wait w = t.Routine.Current;
+            t.Waiting = w.Kind;
+            t.Awaited = w.Task;
+            switch (w.Kind)
+            {
+                case WaitKind.Seconds:
+                    double start = chain ? t.Due : clock.Time;
+                    t.Due = start + w.Duration;
+                    t.ChainFromDue = true;
+                    return;
+                case WaitKind.NextFrame:
+                    t.ChainFromDue = false;
+                    return;
+                default:
+                    t.ChainFromDue = false;
+                    if (w.Task == null || w.Task.IsFinished)
+                    {
+                        chain = false;
+                        continue;
+                    }
+                    return;
+            }
+        }
+    }
+
+    private void Finish(TimedTask t)
+    {
+        if (t.IsFinished)
+        {
+            return;
+        }
+        t.IsFinished = true;
+        try
+        {
+            t.Routine.Dispose();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "ending a task");
+        }
+        // Tasks waiting for this one go on at once, in start order.
+        for (int i = 0; i < tasks.Count; i++)
+        {
+            TimedTask w = tasks[i];
+            if (!w.IsFinished && w.Waiting == WaitKind.For && w.Awaited == t
+                && !w.Owner.IsDestroyed && w.Owner.Owner.ActiveInHierarchy)
+            {
+                Resume(w);
+            }
+        }
+    }
+
+    private void Compact()
+    {
+        int write = 0;
+        for (int read = 0; read < tasks.Count; read++)
+        {
+            if (!tasks[read].IsFinished)
+            {
+                tasks[write++] = tasks[read];
+            }
+        }
+        if (write < tasks.Count)
+        {
+            tasks.RemoveRange(write, tasks.Count - write);
+        }
+    }
+}

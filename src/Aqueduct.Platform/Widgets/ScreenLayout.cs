@@ -1,0 +1,45 @@
+using System.Numerics;
+
+namespace Aqueduct.Platform;
+
+/// <summary>
+/// The root of a tree of widgets. Widgets are placed in layout units; the layout is as wide as its
+/// reference resolution and scales with the window width, so its height follows the window's shape.
+/// </summary>
+public sealed class ScreenLayout : Component
+{
+    public Vector2 ReferenceResolution { get; set; } = new(1280f, 720f);
+
+    /// <summary>Layouts with a higher order draw over (and are hit before) lower ones.</summary>
+    public int SortOrder { get; set; }
+
+    /// <summary>Screen pixels per layout unit.</summary>
+    public float Scale => OrthoCamera.ScreenWidth / ReferenceResolution.X;
+
+    /// <summary>The layout's own rectangle in layout units: origin bottom-left, y up.</summary>
+    public LayoutRect Rect => new(0f, 0f, ReferenceResolution.X, OrthoCamera.ScreenHeight / Scale);
+
+    public ScreenRect ToScreen(LayoutRect r)
+    {
+        float s = Scale;
+        return new ScreenRect(r.X * s, OrthoCamera.ScreenHeight - (r.Y + r.Height) * s, r.Width * s, r.Height * s);
+    }
+
+    public Vector2 ToScreen(Vector2 layoutPoint) =>
+        new(layoutPoint.X * Scale, OrthoCamera.ScreenHeight - layoutPoint.Y * Scale);
+
+    public Vector2 FromScreen(Vector2 screen) =>
+        new(screen.X / Scale, (OrthoCamera.ScreenHeight - screen.Y) / Scale);
+}
+
+/// <summary>A rectangle in layout units, origin bottom-left, y up.</summary>
+public readonly record struct LayoutRect(float X, float Y, float Width, float Height)
+{
+    public Vector2 Min => new(X, Y);
+
+    public Vector2 Max => new(X + Width, Y + Height);
+
+    public Vector2 Size => new(Width, Height);
+
+    public Vector2 Center => new(X + Width * 0.5f, Y + Height * 0.5f);
+}

@@ -1,0 +1,113 @@
+using System;
+using System.Numerics;
+
+namespace Aqueduct.Platform;
+
+/// <summary>
+/// The rectangle of a widget inside its parent's: anchors (fractions of the parent), a pivot
+/// (fraction of itself), and offsets in layout units. Size = anchored span + size delta.
+/// </summary>
+public sealed class WidgetRect : Component
+{
+    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+
+    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+
+    /// <summary>Position of the pivot relative to the anchors' reference point.</summary>
+    public Vector2 AnchoredPosition { get; set; }
+
+    /// <summary>Size beyond the span of the anchors.</summary>
+    public Vector2 SizeDelta { get; set; } = new(100f, 100f);
+
+    public Vector2 OffsetMin
+    {
+        get => AnchoredPosition - SizeDelta * Pivot;
+        set
+        {
+            Vector2 max = OffsetMax;
+            SizeDelta = max - value;
+            AnchoredPosition = value + SizeDelta * Pivot;
+        }
+    }
+
+    public Vector2 OffsetMax
+    {
+        get => AnchoredPosition + SizeDelta * (Vector2.One - Pivot);
+        set
+        {
+            Vector2 min = OffsetMin;
+            SizeDelta = value - min;
+            AnchoredPosition = min + SizeDelta * Pivot;
+        }
+    }
+
+    /// <summary>Width and height in layout units.</summary>
+    public Vector2 Size => Rect.Size;
+
+    /// <summary>The rectangle in the layout's units.</summary>
+    public LayoutRect Rect
+    {
+        get
+        {
+            LayoutRect parent = ParentRect();
+            Vector2 min = parent.Min + AnchorMin * parent.Size + OffsetMin;
+            Vector2 max = parent.Min + AnchorMax * parent.Size + OffsetMax;
+            return new LayoutRect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+        }
+    }
+
+    /// <summary>The layout this widget belongs to: the nearest one among its ancestors.</summary>
+    public ScreenLayout? Layout => Owner.GetComponentInParent<ScreenLayout>();
+
+    public ScreenRect ScreenRect
+    {
+        get
+        {
+            ScreenLayout? layout = Layout;
+            LayoutRect r = Rect;
+            return layout == null ? new ScreenRect(r.X, OrthoCamera.ScreenHeight - r.Y - r.Height, r.Width, r.Height) : layout.ToScreen(r);
+        }
+    }
+
+    /// <summary>The four corners in the main camera's world: bottom-left, top-left, top-right, bottom-right.</summary>
+    public void GetWorldCorners(Span<Vector3> corners)
+    {
+        if (corners.Length < 4)
+        {
+            throw new ArgumentException("four corners are needed", nameof(corners));
+        }
+        OrthoCamera camera = OrthoCamera.Main ?? throw new InvalidOperationException("no camera in the scene");
+        ScreenRect s = ScreenRect;
+        corners[0] = camera.ScreenToWorld(new Vector2(s.X, s.Y + s.Height));
+        corners[1] = camera.ScreenToWorld(new Vector2(s.X, s.Y));
+        corners[2] = camera.ScreenToWorld(new Vector2(s.X + s.Width, s.Y));
+        corners[3] = camera.ScreenToWorld(new Vector2(s.X + s.Width, s.Y + s.Height));
+    }
+
+    public Vector3[] GetWorldCorners()
+    {
+        var corners = new Vector3[4];
+        GetWorldCorners(corners);
+        return corners;
+    }
+
+    private LayoutRect ParentRect()
+    {
+        for (SceneObject? o = Owner.Parent; o != null; o = o.Parent)
+        {
+            WidgetRect? rect = o.GetComponent<WidgetRect>();
+            if (rect != null)
+            {
+                return rect.Rect;
+            }
+            ScreenLayout? layout = o.GetComponent<ScreenLayout>();
+            if (layout != null)
+            {
+                return layout.Rect;
+            }
+        }
+        return new LayoutRect(0f, 0f, OrthoCamera.ScreenWidth, OrthoCamera.ScreenHeight);
+    }
+}
