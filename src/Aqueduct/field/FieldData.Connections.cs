@@ -23,7 +23,8 @@ public partial class FieldData
     // Scratch space of the root search, reused so that a search allocates nothing.
     private int[]? visitMarks;
     private int visitGeneration;
-    private int[]? stackCells;
+    private int[]? stackX;
+    private int[]? stackY;
     private int[]? stackSides;
 
     /// <summary>
@@ -131,12 +132,14 @@ public partial class FieldData
         if (!ArrayField.IsWithinBounds(root.x, root.y))
             return false;
 
+        int w = ArrayWidth;
         int h = ArrayHeight;
-        int cells = ArrayWidth * h;
-        if (visitMarks == null || stackCells == null || stackSides == null)
+        if (visitMarks == null || stackX == null || stackY == null || stackSides == null)
         {
+            int cells = w * h;
             visitMarks = new int[cells];
-            stackCells = new int[cells];
+            stackX = new int[cells];
+            stackY = new int[cells];
             stackSides = new int[cells];
         }
         if (visitGeneration == int.MaxValue)
@@ -146,8 +149,11 @@ public partial class FieldData
         }
         int generation = ++visitGeneration;
         int[] marks = visitMarks;
-        int[] cellsOnStack = stackCells;
-        int[] sidesOnStack = stackSides;
+        int[] xs = stackX;
+        int[] ys = stackY;
+        int[] sides = stackSides;
+        ReadOnlySpan<int> conn = ConnectionsField.AsReadOnlySpan();
+        int h3 = ConnectionsField.Height;
 
         int rootIndex = root.x * h + root.y;
         marks[rootIndex] = generation;
@@ -155,27 +161,57 @@ public partial class FieldData
             return true;
 
         int top = 0;
-        cellsOnStack[0] = rootIndex;
-        sidesOnStack[0] = 0;
+        xs[0] = root.x;
+        ys[0] = root.y;
+        sides[0] = 0;
         while (top >= 0)
         {
-            int k = sidesOnStack[top];
-            if (k == RuleOrder.Length)
+            int k = sides[top];
+            if (k == 4)
             {
                 top--;
                 continue;
             }
-            sidesOnStack[top] = k + 1;
+            sides[top] = k + 1;
 
-            int cell = cellsOnStack[top];
-            int x = cell / h;
-            int y = cell % h;
-            DirCCW d = RuleOrder[k];
-            if (!IsJoinedThrough(CONNECTIONS_BLOCK_SIZE * x, CONNECTIONS_BLOCK_SIZE * y, d))
+            int x = xs[top];
+            int y = ys[top];
+            // Flat index of the cell's centre connection point; side middles lie one point
+            // away from it, facing points two, the neighbour's centre three.
+            int centre = (3 * x + 1) * h3 + 3 * y + 1;
+            int step;
+            int nx = x;
+            int ny = y;
+            switch (k)
+            {
+                case 0: // down
+                    if (y == 0)
+                        continue;
+                    step = -1;
+                    ny = y - 1;
+                    break;
+                case 1: // up
+                    if (y + 1 >= h)
+                        continue;
+                    step = 1;
+                    ny = y + 1;
+                    break;
+                case 2: // left
+                    if (x == 0)
+                        continue;
+                    step = -h3;
+                    nx = x - 1;
+                    break;
+                default: // right
+                    if (x + 1 >= w)
+                        continue;
+                    step = h3;
+                    nx = x + 1;
+                    break;
+            }
+            if (conn[centre + step] != CONNECTION_CONNECTOR || conn[centre + 2 * step] != CONNECTION_CONNECTOR)
                 continue;
 
-            int nx = x + NeighbourDx[(int)d];
-            int ny = y + NeighbourDy[(int)d];
             int next = nx * h + ny;
             if (marks[next] == generation)
                 continue;
@@ -185,8 +221,9 @@ public partial class FieldData
                 return true;
 
             top++;
-            cellsOnStack[top] = next;
-            sidesOnStack[top] = 0;
+            xs[top] = nx;
+            ys[top] = ny;
+            sides[top] = 0;
         }
         return false;
     }
@@ -222,6 +259,104 @@ public partial class FieldData
         }
         return result;
     }
+
+    /// <summary>Whether cell pos has a piece whose view is marked as joined to the root.</summary>
+    public bool IsConnectedToRoot(Position2d pos) => FigureAt(pos.x, pos.y)?.IsConnectedToRoot == true;
+
+    /// <summary>The joined-to-root mark of the final cell's piece; the final cell must hold a piece.</summary>
+    private bool IsRootAndFinalConnected() => RequireFigure(FinalPosition).IsConnectedToRoot;
+
+    /// <summary>
+    /// Whether the final cell is joined to the root and no joined piece has an open side that is
+    /// not joined (an open end, a passage against a closed side or at the field's edge).
+    /// </summary>
+    public bool IsCompleteTree()
+    {
+        if (!IsRootAndFinalConnected())
+            return false;
+        for (int i = 0; i < ArrayField.Size; i++)
+        {
+            if (ArrayField[i] == FigureType.EMPTY)
+                continue;
+            Position2d pos = ArrayField.IndexToPosition2d(i);
+            if (!RequireFigure(pos).IsConnectedToRoot)
+                continue;
+            if (FindPossibleConnectedFigures(pos).Count != FindConnectedFigures(pos).Count)
+                return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// The empty cell in front of the lowest open end of the joined pieces (lowest connection row
+    /// first, then leftmost). Without an open end: the cell of the last passage of a joined piece
+    /// in that scan; without a joined piece: POS_NOT_DEFINED.
+    /// </summary>
+    public Position2d FindLowestOpenConnection()
+    {
+        TwoBaseOneArray<int> conn = ConnectionsField;
+        int w3 = conn.Width;
+        int h3 = conn.Height;
+        Position2d fallback = POS_NOT_DEFINED;
+        for (int py = 0; py < h3; py++)
+        {
+            for (int px = 0; px < w3; px++)
+            {
+                int value = conn[px, py];
+                if (value == CONNECTION_EMPTY)
+                {
+                    if (py + 1 < h3 && conn[px, py + 1] == CONNECTION_CONNECTOR && IsJoinedPieceAt(px, py + 1))
+                        return new Position2d(px, py) / CONNECTIONS_BLOCK_SIZE;
+                    if (py - 1 >= 0 && conn[px, py - 1] == CONNECTION_CONNECTOR && IsJoinedPieceAt(px, py - 1))
+                        return new Position2d(px, py) / CONNECTIONS_BLOCK_SIZE;
+                }
+                else if (value == CONNECTION_CONNECTOR)
+                {
+                    if (!IsJoinedPieceAt(px, py))
+                        continue;
+                    if (px - 1 >= 0 && conn[px - 1, py] == CONNECTION_EMPTY)
+                        return new Position2d(px - 1, py) / CONNECTIONS_BLOCK_SIZE;
+                    if (px + 1 < w3 && conn[px + 1, py] == CONNECTION_EMPTY)
+                        return new Position2d(px + 1, py) / CONNECTIONS_BLOCK_SIZE;
+                    fallback = new Position2d(px, py) / CONNECTIONS_BLOCK_SIZE;
+                }
+            }
+        }
+        return fallback;
+    }
+
+    /// <summary>
+    /// Renews the open-end marks of the piece in pos and of the facing sides of its four
+    /// neighbours. Sides at the field's edge are left alone.
+    /// </summary>
+    public void RedrawConnectedFigures(Position2d pos)
+    {
+        TwoBaseOneArray<int> conn = ConnectionsField;
+        int cx = CONNECTIONS_BLOCK_SIZE * pos.x;
+        int cy = CONNECTIONS_BLOCK_SIZE * pos.y;
+        Figure? own = FigureAt(pos.x, pos.y);
+        for (int i = 0; i < 4; i++)
+        {
+            var d = (DirCCW)i;
+            if (!IsFacingInside(cx, cy, d))
+                continue;
+            int middle = conn[cx + MiddleDx[i], cy + MiddleDy[i]];
+            int facing = conn[cx + FacingDx[i], cy + FacingDy[i]];
+            bool isOpen = middle == CONNECTION_CONNECTOR && facing == CONNECTION_EMPTY;
+            bool isOpen2 = facing == CONNECTION_CONNECTOR && middle == CONNECTION_EMPTY;
+            own?.SetOpenConnection(d, isOpen);
+            FigureAt(pos.x + NeighbourDx[i], pos.y + NeighbourDy[i])?.SetOpenConnection((DirCCW)((i + 2) % 4), isOpen2);
+        }
+    }
+
+    // A connection point belongs to a joined piece: its cell holds a piece marked joined.
+    private bool IsJoinedPieceAt(int px, int py) =>
+        FigureAt(px / CONNECTIONS_BLOCK_SIZE, py / CONNECTIONS_BLOCK_SIZE)?.IsConnectedToRoot == true;
+
+    private Figure? FigureAt(int x, int y) => GameObjField[x, y]?.GetComponent<Figure>();
+
+    private Figure RequireFigure(Position2d pos) =>
+        FigureAt(pos.x, pos.y) ?? throw new InvalidOperationException($"no piece in cell {pos}");
 
     private bool IsFacingInside(int cx, int cy, DirCCW d)
     {

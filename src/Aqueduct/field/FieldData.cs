@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
+using Aqueduct.Platform;
 using Assets.Scripts.Utils;
 
 /// <summary>
@@ -29,6 +30,9 @@ public partial class FieldData
 
     public TwoBaseOneArray<FigureType> ArrayField { get; private set; }
     public TwoBaseOneArray<int> ConnectionsField { get; private set; }
+
+    /// <summary>The scene object showing each cell's piece (it carries the piece's Figure); null when empty.</summary>
+    public TwoBaseOneArray<SceneObject?> GameObjField { get; private set; }
     public TwoBaseOneArray<int> RotationsField { get; private set; }
     public TwoBaseOneArray<Vector3> WorldField { get; private set; }
 
@@ -55,7 +59,7 @@ public partial class FieldData
         ArrayBounds = new Position2d(ArrayWidth, ArrayHeight);
     }
 
-    [MemberNotNull(nameof(ArrayField), nameof(ConnectionsField), nameof(RotationsField),
+    [MemberNotNull(nameof(ArrayField), nameof(ConnectionsField), nameof(GameObjField), nameof(RotationsField),
         nameof(WorldField), nameof(SwitchesSet))]
     private void InitDataArrays()
     {
@@ -63,6 +67,7 @@ public partial class FieldData
         int h = ArrayHeight;
         ArrayField = new TwoBaseOneArray<FigureType>(w, h);
         ConnectionsField = new TwoBaseOneArray<int>(CONNECTIONS_BLOCK_SIZE * w, CONNECTIONS_BLOCK_SIZE * h);
+        GameObjField = new TwoBaseOneArray<SceneObject?>(w, h);
         RotationsField = new TwoBaseOneArray<int>(w, h);
         WorldField = new TwoBaseOneArray<Vector3>(w, h);
         for (int y = 0; y < h; y++)

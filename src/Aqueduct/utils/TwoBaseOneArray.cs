@@ -49,6 +49,9 @@ namespace Assets.Scripts.Utils
 
         private int OneDimentionArrayIndex(int x, int y) => x * Height + y;
 
+        /// <summary>The cells in flat order, for read-only hot loops of the game.</summary>
+        internal ReadOnlySpan<T> AsReadOnlySpan() => array;
+
         public Position2d IndexToPosition2d(int index) => new Position2d(index / Height, index % Height);
 
         public bool IsWithinBounds(int x, int y) =>

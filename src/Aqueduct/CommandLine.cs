@@ -1,0 +1,195 @@
+using System;
+using System.Collections.Generic;
+using System.Globalization;
+using System.Text;
+
+/// <summary>A command line that cannot be run: the message says what is wrong.</summary>
+internal sealed class UsageException : Exception
+{
+    public UsageException(string message)
+        : base(message)
+    {
+    }
+}
+
+/// <summary>What the command line asked for.</summary>
+internal sealed class GameOptions
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+
+    public bool Help { get; set; }
+
+    public bool Headless { get; set; }
+
+    /// <summary>Stop after this many frames; none runs until the window closes or the game quits.</summary>
+    public long? Frames { get; set; }
+
+    /// <summary>Seconds each frame counts for; none in the window means real time.</summary>
+    public float? FrameTime { get; set; }
+
+    public string? Screenshot { get; set; }
+
+    public int WindowWidth { get; set; } = DefaultWidth;
+
+    public int WindowHeight { get; set; } = DefaultHeight;
+}
+
+/// <summary>
+/// Reads the command line. Each option is one entry of <see cref="Options"/> (its name, the value
+/// it takes, its help line and what it sets); new options are added there. Both "--name value" and
+/// "--name=value" are accepted.
+/// </summary>
+internal static class CommandLine
+{
+    internal static readonly Option[] Options =
+    {
+        new("--help", null, "show this help and exit", (o, _) => o.Help = true),
+        new("--headless", null, "run without a window (needs --frames)", (o, _) => o.Headless = true),
+        new("--frames", "N", "stop after N frames", (o, v) => o.Frames = PositiveInt("--frames", v!)),
+        new("--frame-time", "S", "count every frame as S seconds (headless default 1/60; the window uses real time)",
+            (o, v) => o.FrameTime = FrameSeconds(v!)),
+        new("--screenshot", "FILE", "write a PNG of the last frame (with --frames N: of frame N); window only",
+            (o, v) => o.Screenshot = NonEmpty("--screenshot", v!)),
+        new("--window", "WxH", $"window size in pixels (default {GameOptions.DefaultWidth}x{GameOptions.DefaultHeight})",
+            (o, v) => (o.WindowWidth, o.WindowHeight) = WindowSize(v!)),
+    };
+
+    public static string Usage
+    {
+        get
+        {
+            var b = new StringBuilder();
+            b.AppendLine("usage: Aqueduct [options]");
+            b.AppendLine("options:");
+            foreach (Option option in Options)
+            {
+                string head = option.Value == null ? option.Name : $"{option.Name} {option.Value}";
+                b.AppendLine($"  {head,-18} {option.Help}");
+            }
+            return b.ToString();
+        }
+    }
+
+    /// <summary>The options the arguments ask for; throws <see cref="UsageException"/> for anything it cannot accept.</summary>
+    public static GameOptions Parse(IReadOnlyList<string> args)
+    {
+        var options = new GameOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inlineValue = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 0)
+            {
+                name = arg.Substring(0, eq);
+                inlineValue = arg.Substring(eq + 1);
+            }
+            if (name == "-h")
+            {
+                name = "--help";
+            }
+            Option option = Find(name) ?? throw new UsageException($"unknown option '{arg}'");
+            if (!seen.Add(option.Name))
+            {
+                throw new UsageException($"{option.Name} is given more than once");
+            }
+            string? value = null;
+            if (option.Value != null)
+            {
+                if (inlineValue != null)
+                {
+                    value = inlineValue;
+                }
+                else if (i + 1 < args.Count)
+                {
+                    value = args[++i];
+                }
+                else
+                {
+                    throw new UsageException($"{option.Name} needs a value ({option.Value})");
+                }
+            }
+            else if (inlineValue != null)
+            {
+                throw new UsageException($"{option.Name} takes no value");
+            }
+            option.Apply(options, value);
+        }
+        Validate(options);
+        return options;
+    }
+
+    private static void Validate(GameOptions o)
+    {
+        if (o.Help)
+        {
+            return;
+        }
+        if (o.Headless && o.Screenshot != null)
+        {
+            throw new UsageException("--screenshot needs the window; it cannot be used with --headless");
+        }
+        if (o.Headless && o.Frames == null)
+        {
+            throw new UsageException("--headless needs --frames N (nothing else would end the run)");
+        }
+    }
+
+    private static Option? Find(string name)
+    {
+        foreach (Option option in Options)
+        {
+            if (option.Name == name)
+            {
+                return option;
+            }
+        }
+        return null;
+    }
+
+    private static long PositiveInt(string option, string value)
+    {
+        if (!long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out long n) || n <= 0)
+        {
+            throw new UsageException($"{option} wants a whole number above 0, not '{value}'");
+        }
+        return n;
+    }
+
+    private static float FrameSeconds(string value)
+    {
+        if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) || !float.IsFinite(s) || s <= 0f || s > 1f)
+        {
+            throw new UsageException($"--frame-time wants seconds above 0 and at most 1, not '{value}'");
+        }
+        return s;
+    }
+
+    private static string NonEmpty(string option, string value)
+    {
+        if (value.Length == 0)
+        {
+            throw new UsageException($"{option} wants a file name");
+        }
+        return value;
+    }
+
+    private static (int Width, int Height) WindowSize(string value)
+    {
+        string[] parts = value.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            && w >= 320 && h >= 240 && w <= 16384 && h <= 16384)
+        {
+            return (w, h);
+        }
+        throw new UsageException($"--window wants WIDTHxHEIGHT in pixels, at least 320x240, not '{value}'");
+    }
+
+    /// <summary>One option: its name, the placeholder of its value (none for a switch), a help line, and what it sets.</summary>
+    internal sealed record Option(string Name, string? Value, string Help, Action<GameOptions, string?> Apply);
+}

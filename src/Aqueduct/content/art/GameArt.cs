@@ -1,0 +1,47 @@
+using Aqueduct.Platform;
+
+/// <summary>Every picture of the game, painted once on first use.</summary>
+public sealed class GameArt
+{
+    private static GameArt? shared;
+
+    private GameArt()
+    {
+        Pieces = new Sprite?[(int)FigureType.DELETE + 1];
+        Pieces[(int)FigureType.SINGLE_1111] = PieceArt.Pipe("piece-cross", true, true, true, true);
+        Pieces[(int)FigureType.SINGLE_0111] = PieceArt.Pipe("piece-tee", true, true, false, true);
+        Pieces[(int)FigureType.SINGLE_0011] = PieceArt.Pipe("piece-elbow", true, false, false, true);
+        Pieces[(int)FigureType.SINGLE_0001] = PieceArt.Pipe("piece-end", true, false, false, false);
+        Pieces[(int)FigureType.SINGLE_0101] = PieceArt.Pipe("piece-straight", true, false, true, false);
+        Pieces[(int)FigureType.SINGLE_0000] = PieceArt.Stone();
+        Pieces[(int)FigureType.SINGLE_BBBB] = PieceArt.Bricks();
+        Pieces[(int)FigureType.SINGLE_0001_SWITCH] = PieceArt.Switch();
+        Pieces[(int)FigureType.SINGLE_0001_START] = PieceArt.Source();
+        OpenEndMark = PieceArt.OpenEndMark();
+        OverflowMark = PieceArt.OverflowMark();
+        Tile = FieldArt.Tile();
+        Destination = FieldArt.Destination();
+        Puff = FieldArt.Puff();
+        DeleteIcon = FieldArt.DeleteIcon();
+        Panel = FieldArt.Panel();
+    }
+
+    public static GameArt Shared => shared ??= new GameArt();
+
+    /// <summary>Picture per piece kind, indexed by the kind's value; none for EMPTY and DELETE.</summary>
+    public Sprite?[] Pieces { get; }
+
+    public Sprite OpenEndMark { get; }
+
+    public Sprite OverflowMark { get; }
+
+    public Sprite Tile { get; }
+
+    public Sprite Destination { get; }
+
+    public Sprite Puff { get; }
+
+    public Sprite DeleteIcon { get; }
+
+    public Sprite Panel { get; }
+}

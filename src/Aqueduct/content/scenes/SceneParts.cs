@@ -1,0 +1,81 @@
+using System.Numerics;
+using Aqueduct.Platform;
+
+/// <summary>Pieces of scene that several scenes share: the managers, the camera, the layout, widgets.</summary>
+internal static class SceneParts
+{
+    public static readonly Vector2 Reference = new(1280f, 720f);
+    public static readonly Rgba PanelColour = new(0.09f, 0.11f, 0.15f, 0.94f);
+    public static readonly Rgba TextColour = new(0.92f, 0.94f, 0.97f);
+    public static readonly Rgba AccentColour = new(0.35f, 0.7f, 1f);
+
+    /// <summary>The game manager, the sound manager with its two channels, and the scene's music.</summary>
+    public static void Managers()
+    {
+        var gm = new SceneObject("GM");
+        gm.AddComponent<GM>(g => g.levels = LevelList.Create());
+        var sm = new SceneObject("SM");
+        var channels = new AudioSource[2];
+        for (int i = 0; i < channels.Length; i++)
+        {
+            channels[i] = new SceneObject("Channel " + i, sm).AddComponent<AudioSource>();
+        }
+        sm.AddComponent<SM>(s =>
+        {
+            s.audioSources = channels;
+            GameSounds.Shared.AssignTo(s);
+        });
+        var music = new SceneObject(SM.BackgroundMusicObjectName);
+        music.AddComponent<AudioSource>(a =>
+        {
+            a.Clip = GameSounds.Shared.Music;
+            a.Loop = true;
+            a.Volume = 0.5f;
+        });
+    }
+
+    public static OrthoCamera Camera(float halfHeight)
+    {
+        var camera = new SceneObject("Main Camera");
+        camera.LocalPosition = new Vector3(0f, 0f, -10f);
+        return camera.AddComponent<OrthoCamera>(c =>
+        {
+            c.Size = halfHeight;
+            c.Background = new Rgba(0.07f, 0.08f, 0.11f);
+        });
+    }
+
+    public static SceneObject Layout(string name)
+    {
+        var root = new SceneObject(name);
+        root.AddComponent<ScreenLayout>(l => l.ReferenceResolution = Reference);
+        return root;
+    }
+
+    public static WidgetRect Rect(SceneObject obj, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size) =>
+        obj.AddComponent<WidgetRect>(r =>
+        {
+            r.AnchorMin = anchorMin;
+            r.AnchorMax = anchorMax;
+            r.Pivot = pivot;
+            r.AnchoredPosition = position;
+            r.SizeDelta = size;
+        });
+
+    /// <summary>A widget filling its parent.</summary>
+    public static WidgetRect Stretch(SceneObject obj) =>
+        Rect(obj, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+
+    public static TextLabel Label(SceneObject parent, string name, string text, float size, TextAlign align = TextAlign.Center)
+    {
+        var obj = new SceneObject(name, parent);
+        Stretch(obj);
+        return obj.AddComponent<TextLabel>(t =>
+        {
+            t.Text = text;
+            t.FontSize = size;
+            t.Align = align;
+            t.Color = TextColour;
+        });
+    }
+}

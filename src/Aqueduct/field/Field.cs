@@ -1,0 +1,231 @@
+using System.Collections.Generic;
+using System.Numerics;
+using Assets.Scripts.Utils;
+using Aqueduct.Platform;
+using Array = Assets.Scripts.Utils.Array;
+
+/// <summary>
+/// Owns the level's field model: builds it from the current level's text, places a piece object per
+/// laid cell, and is the one gate through which pieces are laid, deleted and read.
+/// </summary>
+public class Field : Component
+{
+    private FieldData data = null!;
+
+    /// <summary>Cells in front of an open pipe end of a piece joined to the root, in the order found.</summary>
+    public OrderedPositionSet OpenConnFigures { get; private set; } = new();
+
+    public float CellSize => data.CellSize;
+
+    public float HalfCellSize => data.HalfCellSize;
+
+    public int ArrayWidth => data.ArrayWidth;
+
+    public int ArrayHeight => data.ArrayHeight;
+
+    public Position2d ArrayBounds => data.ArrayBounds;
+
+    /// <summary>The model itself, for the components that read it whole (tests, the debug overlay).</summary>
+    internal FieldData Data => data;
+
+    private int DeleteCount
+    {
+        get => data.DeleteCount;
+        set
+        {
+            data.DeleteCount = value;
+            Scenes.FindObjectOfType<UICountableDelete>()?.SetCount(value);
+        }
+    }
+
+    protected override void OnCreate()
+    {
+        InitFromFile();
+        RedrawConnectedToRoot();
+    }
+
+    protected override void OnStart()
+    {
+        SM.Instance.PlaySound(1, SM.Instance.clipStartGame);
+        StartTask(StartFlow(GM.Instance.CurrentLevel.FlowStartDelay));
+    }
+
+    public Position2d WorldToArrayPoint(Vector3 worldPoint) => data.WorldToArrayPoint(worldPoint);
+
+    public Vector3 ArrayToWorldPoint(Position2d pos) => data.WorldField[pos];
+
+    public Vector2 ConnectionToWorldPoint(Position2d pos) => data.ConnectionToWorldPoint(pos);
+
+    public FigureType GetType(Position2d pos) => data.ArrayField[pos];
+
+    public bool IsConnector(Position2d pos) => data.ConnectionsField[pos] == FieldData.CONNECTION_CONNECTOR;
+
+    public bool IsOverflow(Position2d curr, Position2d next) => data.ConnectionsField[next] == FieldData.CONNECTION_EMPTY;
+
+    public void MarkAsWatered(Position2d p)
+    {
+        FigureAt(CellOf(p))?.SetWatered();
+    }
+
+    public void DrawOverflow(Position2d connectionPosFrom, Position2d connectionPosTo)
+    {
+        FigureAt(CellOf(connectionPosFrom))?.Overflow(connectionPosTo - connectionPosFrom);
+    }
+
+    public bool IsReachTheFinal(Position2d p) => data.FinalPosition == CellOf(p);
+
+    /// <summary>Writes a laid piece into every layer; the caller has checked the turn.</summary>
+    public void Set(Position2d pos, FigureType type, SceneObject obj, int[,] block, int rotation)
+    {
+        data.ArrayField[pos] = type;
+        data.GameObjField[pos] = obj;
+        data.RotationsField[pos] = rotation;
+        for (int b = 0; b < block.GetLength(1); b++)
+        {
+            for (int a = 0; a < block.GetLength(0); a++)
+            {
+                data.ConnectionsField[3 * pos.x + a, 3 * pos.y + b] = block[a, b];
+            }
+        }
+        RedrawConnections(pos);
+    }
+
+    /// <summary>The player's delete: refused with a sound unless the stock, the cell and its piece allow it.</summary>
+    public void Delete(Position2d pos)
+    {
+        if (DeleteCount == 0
+            || pos == data.RootPosition
+            || pos == data.FinalPosition
+            || !FigureTypeArray.CanBeDeleted(data.ArrayField[pos])
+            || !IsConnectedToRoot(pos)
+            || data.GameObjField[pos] == null
+            || FigureAt(pos)!.IsWatered)
+        {
+            SM.Instance.PlaySound(0, SM.Instance.clipWrongMove);
+            return;
+        }
+        SM.Instance.PlaySound(0, SM.Instance.clipDelete);
+        DeleteImmidiate(pos);
+        DeleteCount = DeleteCount - 1;
+        RedrawConnections(pos);
+    }
+
+    public Position2d FindLowestOpenConnection() => data.FindLowestOpenConnection();
+
+    public bool IsCorrectTurn(Position2d pos, int[,] block) => data.IsCorrectTurn(pos, block);
+
+    public bool IsConnectedToRoot(Position2d pos) => data.IsConnectedToRoot(pos);
+
+    public bool IsCompleteTree() => data.IsCompleteTree();
+
+    /// <summary>Recolours every piece by whether it is joined to the root, collects the open ends and fires reached switches.</summary>
+    public void RedrawConnectedToRoot()
+    {
+        OpenConnFigures = new OrderedPositionSet();
+        HashSet<Position2d> joined = data.FindConnectedToRoot();
+        for (int y = 0; y < data.ArrayHeight; y++)
+        {
+            for (int x = 0; x < data.ArrayWidth; x++)
+            {
+                var pos = new Position2d(x, y);
+                SceneObject? obj = data.GameObjField[pos];
+                if (obj == null)
+                {
+                    continue;
+                }
+                bool isJoined = joined.Contains(pos);
+                obj.GetComponent<Figure>()!.SetConnectedToRoot(isJoined);
+                if (!isJoined)
+                {
+                    continue;
+                }
+                AddOpenConnections(OpenConnFigures, obj, pos);
+                if (data.SwitchesSet.TryGetValue(pos, out List<Position2d>? cleared))
+                {
+                    foreach (Position2d cell in cleared)
+                    {
+                        // A listed cell that is already empty has nothing to clear.
+                        if (data.GameObjField[cell] != null)
+                        {
+                            DeleteImmidiate(cell);
+                        }
+                    }
+                    data.SwitchesSet.Remove(pos);
+                }
+            }
+        }
+    }
+
+    public void RedrawConnections(Position2d pos) => data.RedrawConnectedFigures(pos);
+
+    private void InitFromFile()
+    {
+        FileFieldLoader loader = Scenes.FindObjectOfType<FileFieldLoader>()!;
+        AutoCameraMove camera = Scenes.FindObjectOfType<AutoCameraMove>()!;
+        float width = camera.GetWorldWidthWithoutRightPanel();
+        data = loader.Load(width, GM.Instance.CurrentLevel.ResourceName);
+        FigurePool pool = Scenes.FindObjectOfType<FigurePool>()!;
+        for (int y = 0; y < data.ArrayHeight; y++)
+        {
+            for (int x = 0; x < data.ArrayWidth; x++)
+            {
+                FigureType type = data.ArrayField[x, y];
+                if (type == FigureType.EMPTY)
+                {
+                    continue;
+                }
+                int rotation = data.RotationsField[x, y];
+                SceneObject piece = pool.Get(type, data.WorldField[x, y], Owner, rotation, rotation, data.CellSize);
+                int[,] block = Array.Rotate(FigureTypeArray.ArrayOfType(type)!, rotation);
+                Set(new Position2d(x, y), type, piece, block, rotation);
+            }
+        }
+        DeleteCount = data.DeleteCount;
+    }
+
+    private void DeleteImmidiate(Position2d pos)
+    {
+        data.ArrayField[pos] = FigureType.EMPTY;
+        FigureAt(pos)!.Delete();
+        data.GameObjField[pos] = null;
+        data.RotationsField[pos] = 0;
+        for (int a = 0; a < FieldData.CONNECTIONS_BLOCK_SIZE; a++)
+        {
+            for (int b = 0; b < FieldData.CONNECTIONS_BLOCK_SIZE; b++)
+            {
+                data.ConnectionsField[3 * pos.x + a, 3 * pos.y + b] = FieldData.CONNECTION_EMPTY;
+            }
+        }
+    }
+
+    private void AddOpenConnections(OrderedPositionSet set, SceneObject obj, Position2d pos)
+    {
+        foreach (KeyValuePair<DirCCW, bool> side in obj.GetComponent<Figure>()!.ConnectinsDict)
+        {
+            if (side.Value)
+            {
+                set.Add(pos + Step(side.Key));
+            }
+        }
+    }
+
+    private IEnumerator<Wait> StartFlow(float delay)
+    {
+        yield return Wait.Seconds(delay);
+        WaterFlow flow = Scenes.FindObjectOfType<WaterFlow>()!;
+        Position2d root = data.RootPosition * 3 + Position2d.one;
+        flow.BeginFlow(root);
+    }
+
+    private Figure? FigureAt(Position2d cell) => data.GameObjField[cell]?.GetComponent<Figure>();
+
+    private static Position2d CellOf(Position2d connectionPoint) => connectionPoint / FieldData.CONNECTIONS_BLOCK_SIZE;
+
+    private static Position2d Step(DirCCW dir) => dir switch
+    {
+        DirCCW.up => Position2d.up,
+        DirCCW.left => Position2d.left,
+        DirCCW.down => Position2d.down,
+        _ => Position2d.right,
+    };
+}

@@ -1,0 +1,165 @@
+using System.Collections.Generic;
+using System.Numerics;
+using Assets.Scripts.Utils;
+using Aqueduct.Platform;
+
+/// <summary>
+/// Lets the water run from the root's centre over the connection grid, one connection point per step
+/// on every branch, draws each step as growing lines, and gives the level's verdict.
+/// </summary>
+public class WaterFlow : Component
+{
+    public const int FLOWFIELD_EMPTY = 0;
+    public const int FLOWFIELD_OCCUPED = 4;
+    public const float DEFAULT_SECTIONDRAWTIME = 2.0f;
+
+    /// <summary>The line object each drawn segment is made from.</summary>
+    public ObjectTemplate? linePref;
+
+    public float SectionDrawTime = 2.0f;
+    public int SectionDrawSteps = 30;
+
+    private Field field = null!;
+    private TwoBaseOneArray<int> FlowField = null!;
+    private Position2d FlowFieldBounds;
+
+    protected override void OnCreate()
+    {
+        field = Scenes.FindObjectOfType<Field>()!;
+        InitArray();
+        InitDrawSpeed();
+    }
+
+    /// <summary>Starts the water at the root cell's centre connection point.</summary>
+    public void BeginFlow(Position2d root)
+    {
+        FlowField[root] = FLOWFIELD_OCCUPED;
+        StartTask(Flow(root));
+    }
+
+    /// <summary>Draws the rest of the flow at once: one step per frame.</summary>
+    public void FastSpeed()
+    {
+        SectionDrawTime = 0f;
+        SectionDrawSteps = 1;
+    }
+
+    private void InitArray()
+    {
+        FlowFieldBounds = field.ArrayBounds * 3;
+        FlowField = new TwoBaseOneArray<int>(FlowFieldBounds);
+    }
+
+    private void InitDrawSpeed()
+    {
+        float s = GM.Instance.CurrentLevel.FlowDrawStepTime;
+        SectionDrawTime = s < DEFAULT_SECTIONDRAWTIME ? DEFAULT_SECTIONDRAWTIME : s;
+    }
+
+    private IEnumerator<Wait> Flow(Position2d root)
+    {
+        bool isOverflow = false;
+        var currentList = new List<Position2d> { root };
+        var nextList = new List<Position2d>();
+        var nextSet = new HashSet<Position2d>();
+        var drawTasks = new List<TimedTask>();
+        while (true)
+        {
+            nextList.Clear();
+            nextSet.Clear();
+            drawTasks.Clear();
+            foreach (Position2d cur in currentList)
+            {
+                FlowField[cur] = FLOWFIELD_OCCUPED;
+                for (int side = 0; side < 4; side++)
+                {
+                    Position2d n = Neighbour(cur, side);
+                    if (n.x < 0 || n.y < 0 || n.x >= FlowFieldBounds.x || n.y >= FlowFieldBounds.y)
+                    {
+                        continue;
+                    }
+                    if (FlowField[n] == FLOWFIELD_EMPTY && field.IsOverflow(cur, n))
+                    {
+                        Log.Info("Overflow at " + n);
+                        EventsManager.Instance.OnGameOver(false);
+                        drawTasks.Add(StartTask(DrawFlow(cur, n, true)));
+                        isOverflow = true;
+                    }
+                    else if (!isOverflow && field.IsReachTheFinal(cur))
+                    {
+                        Log.Info("Victory!");
+                        EventsManager.Instance.OnGameOver(true);
+                        yield break;
+                    }
+                    if (FlowField[n] == FLOWFIELD_EMPTY && field.IsConnector(n))
+                    {
+                        if (nextSet.Add(n))
+                        {
+                            nextList.Add(n);
+                        }
+                        field.MarkAsWatered(n);
+                        drawTasks.Add(StartTask(DrawFlow(cur, n, false)));
+                    }
+                }
+            }
+            currentList.Clear();
+            currentList.AddRange(nextList);
+            foreach (TimedTask draw in drawTasks)
+            {
+                yield return Wait.For(draw);
+            }
+            if (currentList.Count == 0)
+            {
+                Log.Info("No way to flow!");
+                EventsManager.Instance.OnGameOver(false);
+                yield break;
+            }
+            if (isOverflow)
+            {
+                yield break;
+            }
+        }
+    }
+
+    /// <summary>Right, left, up, down: the order in which the water tries its neighbours.</summary>
+    private static Position2d Neighbour(Position2d cur, int side) => side switch
+    {
+        0 => new Position2d(cur.x + 1, cur.y),
+        1 => new Position2d(cur.x - 1, cur.y),
+        2 => new Position2d(cur.x, cur.y + 1),
+        _ => new Position2d(cur.x, cur.y - 1),
+    };
+
+    private IEnumerator<Wait> DrawFlow(Position2d from, Position2d to, bool isOvervlow)
+    {
+        Vector2 a = ConnectionToWorldPoint(from);
+        Vector2 b = ConnectionToWorldPoint(to);
+        LineView line = CreateRenderer();
+        var start = new Vector3(a, 0f);
+        line.Start = start;
+        line.End = start;
+        Vector2 d = b - a;
+        Vector2 g = d / SectionDrawSteps;
+        float t = SectionDrawTime / SectionDrawSteps;
+        Vector2 p = a;
+        int steps = isOvervlow ? SectionDrawSteps / 2 : SectionDrawSteps;
+        for (int i = 0; i < steps; i++)
+        {
+            yield return Wait.Seconds(t);
+            p += g;
+            line.End = new Vector3(p, 0f);
+        }
+        if (isOvervlow)
+        {
+            field.DrawOverflow(from, to);
+        }
+    }
+
+    private LineView CreateRenderer()
+    {
+        SceneObject copy = Scenes.Instantiate(linePref!, Owner);
+        return copy.GetComponent<LineView>()!;
+    }
+
+    private Vector2 ConnectionToWorldPoint(Position2d pos) => field.ConnectionToWorldPoint(pos);
+}

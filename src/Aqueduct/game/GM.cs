@@ -1,0 +1,132 @@
+using System;
+using Aqueduct.Platform;
+
+/// <summary>
+/// The game manager: the one object that lives through the whole run. It knows the level being
+/// played (counted from 0), pauses through the time scale, marks a level over, starts, restarts and
+/// advances levels, leaves for the main menu, and owns the progress store.
+/// </summary>
+/// <remarks>
+/// Every scene carries a copy. The first copy created becomes the instance and survives scene loads;
+/// a later copy clears the survivor's pause and game-over state and then destroys itself, so its own
+/// <see cref="levels"/> are never used.
+/// </remarks>
+public class GM : Component
+{
+    public const string MENU_SCENE = "Menu";
+    public const string GAME_SCENE = "Game";
+
+    private static GM? _instance;
+
+    /// <summary>Every level in play order (designer-set; at least one).</summary>
+    public LevelSettings[] levels = System.Array.Empty<LevelSettings>();
+
+    private int currentLevel;
+    private PreferenceManager? prefManager;
+
+    static GM()
+    {
+        SceneRuntime.RegisterStaticReset(() => _instance = null);
+    }
+
+    public static GM Instance => _instance ?? throw new InvalidOperationException();
+
+    public bool IsPaused { get; private set; }
+
+    public bool IsGameOver { get; private set; }
+
+    public bool IsGameActive => !IsPaused && !IsGameOver;
+
+    public int CurrentLevelNum => currentLevel;
+
+    public LevelSettings CurrentLevel => levels[currentLevel];
+
+    private PreferenceManager Prefs => prefManager ?? throw new InvalidOperationException();
+
+    public void Pause(bool isActive)
+    {
+        IsPaused = isActive;
+        GameTime.TimeScale = isActive ? 0f : 1f;
+    }
+
+    public void PauseToggle()
+    {
+        IsPaused = !IsPaused;
+        Pause(IsPaused);
+    }
+
+    /// <summary>Plays the current level again by reloading the active scene.</summary>
+    public void Restart()
+    {
+        ResetState();
+        Scenes.Load(Scenes.ActiveSceneIndex);
+    }
+
+    public void StartNextLevel()
+    {
+        NextLevel();
+        Restart();
+    }
+
+    /// <summary>Marks the level over and plays its sound; the event hub calls it once per level.</summary>
+    public void GameOver(bool isVictory)
+    {
+        IsGameOver = true;
+        SM sm = SM.Instance;
+        sm.PlaySound(1, isVictory ? sm.clipVictory : sm.clipLooseGame);
+    }
+
+    public void ResetCurrentLevel()
+    {
+        currentLevel = 0;
+    }
+
+    /// <summary>The level buttons check availability first; the index must name a level.</summary>
+    public void StartLevel(int levelIndex)
+    {
+        currentLevel = levelIndex;
+        Scenes.Load(GAME_SCENE);
+    }
+
+    public void ExitToMainMenu()
+    {
+        // The level scene's advert manager, if there is one, shows its advert as the scene closes.
+        IExitAdvert? advert = Scenes.FindObjectOfType<IExitAdvert>();
+        if (advert != null)
+        {
+            advert.ShowAdFlag = true;
+        }
+        Scenes.Load(MENU_SCENE);
+    }
+
+    public bool IsLevelAvailable(int levelIndex) => Prefs.IsLevelActive(levelIndex);
+
+    protected override void OnCreate()
+    {
+        if (_instance == null || _instance.IsDestroyed)
+        {
+            _instance = this;
+            Scenes.SurviveSceneLoads(Owner);
+            prefManager = new PreferenceManager();
+        }
+        _instance.ResetState();
+        if (_instance != this)
+        {
+            Scenes.Destroy(Owner);
+        }
+    }
+
+    /// <summary>Moves on one level, back to the first after the last, and raises the stored maximum.</summary>
+    private void NextLevel()
+    {
+        currentLevel = (currentLevel + 1) % levels.Length;
+        Prefs.SetMaxAvailableLevel(currentLevel);
+    }
+
+    private void ResetState()
+    {
+        IsPaused = false;
+        GameTime.TimeScale = 1f;
+        IsGameOver = false;
+    }
+}

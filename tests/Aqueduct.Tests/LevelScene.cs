@@ -1,0 +1,98 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using System.Linq;
+using System.Numerics;
+using Aqueduct.Platform;
+using Assets.Scripts.Utils;
+
+namespace Aqueduct.Tests;
+
+/// <summary>
+/// The real "Game" scene on the headless backend, started at a level given as text. Steps frames,
+/// reads the log and the sound record, and clicks cells through the camera.
+/// </summary>
+internal sealed class LevelScene : IDisposable
+{
+    public const string ResourceName = "levels/test-level.txt";
+    private readonly string configDir;
+    private readonly string? oldConfigDir;
+
+    public LevelScene(string levelText, float startDelay = 5f, float stepTime = 2f, int width = 1280, int height = 720)
+    {
+        oldConfigDir = Environment.GetEnvironmentVariable(StoredSettings.DirectoryVariable);
+        configDir = Path.Combine(Path.GetTempPath(), "aqueduct-test-" + Guid.NewGuid().ToString("N"));
+        Environment.SetEnvironmentVariable(StoredSettings.DirectoryVariable, configDir);
+        TextResources.AddAssembly(typeof(GM).Assembly);
+        TextResources.Add(ResourceName, levelText);
+        Log.WriteToConsole = false;
+        Log.StartCapture();
+        Backend = new HeadlessBackend(width, height);
+        SceneDefinition[] scenes = GameScenes.All();
+        LevelSettings level = LevelList.Custom(ResourceName, startDelay, stepTime);
+        scenes[GameScenes.GameIndex] = new SceneDefinition(GM.GAME_SCENE, () =>
+        {
+            GameScene.Build();
+            // The scene's own level list is replaced by the one level under test.
+            Scenes.FindObjectOfType<GM>()!.levels = new[] { level };
+        });
+        Runtime = new SceneRuntime(Backend, scenes);
+        Runtime.Start(GameScenes.GameIndex);
+    }
+
+    public HeadlessBackend Backend { get; }
+
+    public SceneRuntime Runtime { get; }
+
+    public Field Field => Scenes.FindObjectOfType<Field>()!;
+
+    public IReadOnlyList<string> LogLines => Log.Captured;
+
+    public float Time => GameTime.Time;
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Runtime.Step(Backend.FrameTime);
+        }
+    }
+
+    /// <summary>Steps until the condition holds; returns the frames stepped, or fails after the limit.</summary>
+    public int StepUntil(Func<bool> condition, int limit = 10_000)
+    {
+        for (int i = 0; i < limit; i++)
+        {
+            if (condition())
+            {
+                return i;
+            }
+            Step();
+        }
+        throw new TimeoutException($"condition not met within {limit} frames");
+    }
+
+    public bool Logged(string line) => LogLines.Contains(line);
+
+    public IEnumerable<AudioCall> OneShots(string clip) =>
+        Backend.Recorder.Calls.Where(c => c.Kind == AudioCallKind.OneShot && c.Clip == clip);
+
+    /// <summary>The screen pixel at the centre of a cell, through the camera.</summary>
+    public Vector2 CellCentreOnScreen(Position2d cell) =>
+        OrthoCamera.Main!.WorldToScreen(Field.ArrayToWorldPoint(cell));
+
+    public void Dispose()
+    {
+        Log.StopCapture();
+        Log.WriteToConsole = true;
+        TextResources.Remove(ResourceName);
+        Environment.SetEnvironmentVariable(StoredSettings.DirectoryVariable, oldConfigDir);
+        try
+        {
+            Directory.Delete(configDir, true);
+        }
+        catch (DirectoryNotFoundException)
+        {
+        }
+    }
+}

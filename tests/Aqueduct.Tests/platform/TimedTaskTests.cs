@@ -1,0 +1,336 @@
+using System;
+using System.Collections.Generic;
+using Aqueduct.Platform;
+using Xunit;
+
+namespace Aqueduct.Tests.Platform
+{
+    [Collection("Scenes")]
+    public class TimedTaskTests
+    {
+        private static (PlatformHarness H, Host Host, SceneObject Obj) Make(float frameTime = 1f / 60f)
+        {
+            Host? host = null;
+            var h = new PlatformHarness(() => host = new SceneObject("host").AddComponent<Host>(), frameTime: frameTime);
+            h.Step();
+            return (h, host!, host!.Owner);
+        }
+
+        [Theory]
+        [InlineData(60)]
+        [InlineData(144)]
+        [InlineData(50)]
+        public void ThirtyWaitsOfAFifteenthTakeTwoSeconds(int fps)
+        {
+            float frame = 1f / fps;
+            var (h, host, _) = Make(frame);
+            using var _h = h;
+            float began = GameTime.Time;
+            float ended = -1f;
+            IEnumerator<Wait> Run()
+            {
+                for (int i = 0; i < 30; i++)
+                {
+                    yield return Wait.Seconds(1f / 15f);
+                }
+                ended = GameTime.Time;
+            }
+            host.StartTask(Run());
+            h.StepUntil(() => ended >= 0f, 1000);
+            Assert.InRange(ended - began, 2f - 1e-4f, 2f + frame + 1e-4f);
+        }
+
+        [Fact]
+        public void AWaitShorterThanAFrameLastsOneFrame()
+        {
+            var (h, host, _) = Make();
+            using var _h = h;
+            var frames = new List<long>();
+            IEnumerator<Wait> Run()
+            {
+                frames.Add(GameTime.FrameCount);
+                for (int i = 0; i < 3; i++)
+                {
+                    yield return Wait.Seconds(0.001f);
+                    frames.Add(GameTime.FrameCount);
+                }
+            }
+            host.StartTask(Run());
+            h.Step(5);
+            long f0 = frames[0];
+            Assert.Equal(new[] { f0, f0 + 1, f0 + 2, f0 + 3 }, frames);
+        }
+
+        [Fact]
+        public void AWaitAfterARunOfShortWaitsStillLastsItsLength()
+        {
+            // Ten waits of 1 ms take ten frames; the following half second must not be shortened by the time they "saved".
+            var (h, host, _) = Make();
+            using var _h = h;
+            float began = -1f;
+            float ended = -1f;
+            IEnumerator<Wait> Run()
+            {
+                for (int i = 0; i < 10; i++)
+                {
+                    yield return Wait.Seconds(0.001f);
+                }
+                began = GameTime.Time;
+                yield return Wait.Seconds(0.5f);
+                ended = GameTime.Time;
+            }
+            host.StartTask(Run());
+            h.StepUntil(() => ended >= 0f);
+            Assert.InRange(ended - began, 0.5f - 1f / 60f - 1e-4f, 0.5f + 1f / 60f + 1e-4f);
+        }
+
+        [Fact]
+        public void ATaskRunsAtOnceUpToItsFirstWait()
+        {
+            var (h, host, _) = Make();
+            using var _h = h;
+            var steps = new List<string>();
+            IEnumerator<Wait> Run()
+            {
+                steps.Add("before");
+                yield return Wait.NextFrame;
+                steps.Add("after");
+            }
+            TimedTask t = host.StartTask(Run());
+            Assert.Equal(new[] { "before" }, steps);
+            Assert.False(t.IsFinished);
+            h.Step();
+            Assert.Equal(new[] { "before", "after" }, steps);
+            Assert.True(t.IsFinished);
+        }
+
+        [Fact]
+        public void TimeScaleZeroFreezesSecondsWaitsButNotNextFrame()
+        {
+            var (h, host, _) = Make();
+            using var _h = h;
+            bool waited = false;
+            int nextFrames = 0;
+            IEnumerator<Wait> Seconds()
+            {
+                yield return Wait.Seconds(1f);
+                waited = true;
+            }
+            IEnumerator<Wait> Frames()
+            {
+                while (true)
+                {
+                    yield return Wait.NextFrame;
+                    nextFrames++;
+                }
+            }
+            host.StartTask(Seconds());
+            host.StartTask(Frames());
+            h.Step(30);                 // half a second
+            GameTime.TimeScale = 0f;
+            h.Step(120);                // two seconds of real time, none of game time
+            Assert.False(waited);
+            Assert.Equal(150, nextFrames);
+            GameTime.TimeScale = 1f;
+            h.Step(29);
+            Assert.False(waited);
+            h.Step(2);
+            Assert.True(waited);
+        }
+
+        [Fact]
+        public void WaitsAfterTimeScaleReturnsAreMeasuredInGameTime()
+        {
+            var (h, host, _) = Make();
+            using var _h = h;
+            var times = new List<float>();
+            IEnumerator<Wait> Run()
+            {
+                for (int i = 0; i < 4; i++)
+                {
+                    yield return Wait.Seconds(0.25f);
+                    times.Add(GameTime.Time);
+                }
+            }
+            float start = GameTime.Time;
+            host.StartTask(Run());
+            h.Step(20);
+            GameTime.TimeScale = 0f;
+            h.Step(60);
+            GameTime.TimeScale = 1f;
+            h.Step(60);
+            Assert.Equal(4, times.Count);
+            for (int i = 0; i < 4; i++)
+            {
+                Assert.InRange(times[i] - start, 0.25f * (i + 1) - 1e-4f, 0.25f * (i + 1) + 1f / 60f + 1e-4f);
+            }
+        }
+
+        [Fact]
+        public void WaitForResumesWhenTheOtherTaskEndsAndAtOnceIfItHasEnded()
+        {
+            var (h, host, _) = Make();
+            using var _h = h;
+            long innerEnd = -1;
+            long outerResumed = -1;
+            IEnumerator<Wait> Inner()
+            {
+                yield return Wait.Seconds(0.5f);
+                innerEnd = GameTime.FrameCount;
+            }
+            IEnumerator<Wait> Outer()
+            {
+                TimedTask inner = host.StartTask(Inner());
+                yield return Wait.For(inner);
+                outerResumed = GameTime.FrameCount;
+            }
+            host.StartTask(Outer());
+            h.StepUntil(() => outerResumed >= 0);
+            Assert.Equal(innerEnd, outerResumed);
+
+            var order = new List<string>();
+            IEnumerator<Wait> Done()
+            {
+                yield break;
+            }
+            IEnumerator<Wait> AfterDone()
+            {
+                TimedTask done = host.StartTask(Done());
+                Assert.True(done.IsFinished);
+                order.Add("before");
+                yield return Wait.For(done);
+                order.Add("after");
+            }
+            host.StartTask(AfterDone());
+            Assert.Equal(new[] { "before", "after" }, order);
+        }
+
+        [Fact]
+        public void TasksResumeInTheOrderTheyWereStarted()
+        {
+            var (h, host, _) = Make();
+            using var _h = h;
+            var order = new List<int>();
+            IEnumerator<Wait> Run(int id, float wait)
+            {
+                yield return Wait.Seconds(wait);
+                order.Add(id);
+            }
+            host.StartTask(Run(1, 0.1f));
+            host.StartTask(Run(2, 0.05f));
+            host.StartTask(Run(3, 0.1f));
+            h.Step(3);
+            Assert.Equal(new[] { 2 }, order);
+            h.Step(4);
+            Assert.Equal(new[] { 2, 1, 3 }, order);
+        }
+
+        [Fact]
+        public void StoppingEndsTasksWhereTheyStandAndRunsTheirCleanUp()
+        {
+            var (h, host, _) = Make();
+            using var _h = h;
+            var steps = new List<string>();
+            IEnumerator<Wait> Run(string id)
+            {
+                try
+                {
+                    steps.Add(id + " waits");
+                    yield return Wait.Seconds(0.1f);
+                    steps.Add(id + " went on");
+                }
+                finally
+                {
+                    steps.Add(id + " cleaned up");
+                }
+            }
+            TimedTask a = host.StartTask(Run("a"));
+            TimedTask b = host.StartTask(Run("b"));
+            h.Step();
+            host.StopAllTasks();
+            Assert.True(a.IsFinished);
+            Assert.True(b.IsFinished);
+            h.Step(20);
+            Assert.Equal(new[] { "a waits", "b waits", "a cleaned up", "b cleaned up" }, steps);
+            Assert.Equal(0, h.Runtime.TaskCount);
+        }
+
+        // A destroy takes effect at the end of the frame, so the task still has that frame's turn.
+        [Theory]
+        [InlineData("destroyed", 3)]
+        [InlineData("switched off", 2)]
+        [InlineData("parent switched off", 2)]
+        public void ATaskEndsWhenItsObjectGoes(string how, int resumesInAll)
+        {
+            var (h, host, obj) = Make();
+            using var _h = h;
+            var parent = new SceneObject("parent");
+            obj.SetParent(parent);
+            int resumed = 0;
+            IEnumerator<Wait> Run()
+            {
+                while (true)
+                {
+                    yield return Wait.NextFrame;
+                    resumed++;
+                }
+            }
+            TimedTask t = host.StartTask(Run());
+            h.Step(2);
+            Assert.Equal(2, resumed);
+            switch (how)
+            {
+                case "destroyed": Scenes.Destroy(obj); break;
+                case "switched off": obj.SetActive(false); break;
+                default: parent.SetActive(false); break;
+            }
+            h.Step();
+            Assert.True(t.IsFinished);
+            Assert.Equal(resumesInAll, resumed);
+            if (how != "destroyed")
+            {
+                obj.SetActive(true);
+                parent.SetActive(true);
+                h.Step(3);
+                Assert.Equal(resumesInAll, resumed);
+            }
+        }
+
+        [Fact]
+        public void ATaskStartedOnASwitchedOffObjectEndsBeforeItRuns()
+        {
+            var (h, host, obj) = Make();
+            using var _h = h;
+            obj.SetActive(false);
+            bool ran = false;
+            IEnumerator<Wait> Run()
+            {
+                ran = true;
+                yield break;
+            }
+            TimedTask t = host.StartTask(Run());
+            Assert.True(t.IsFinished);
+            Assert.False(ran);
+        }
+
+        [Fact]
+        public void ADisabledComponentKeepsItsTasks()
+        {
+            var (h, host, _) = Make();
+            using var _h = h;
+            int resumed = 0;
+            IEnumerator<Wait> Run()
+            {
+                while (true)
+                {
+                    yield return Wait.NextFrame;
+                    resumed++;
+                }
+            }
+            host.StartTask(Run());
+            host.Enabled = false;
+            h.Step(3);
+            Assert.Equal(3, resumed);
+        }
+    }
+}
