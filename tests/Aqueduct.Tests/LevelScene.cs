@@ -81,6 +81,28 @@ internal sealed class LevelScene : IDisposable
     public Vector2 CellCentreOnScreen(Position2d cell) =>
         OrthoCamera.Main!.WorldToScreen(Field.ArrayToWorldPoint(cell));
 
+    public WaterFlow Flow => Scenes.FindObjectOfType<WaterFlow>()!;
+
+    public Figure? FigureAt(Position2d cell) => Field.Data.GameObjField[cell]?.GetComponent<Figure>();
+
+    /// <summary>Lays a piece as the placing component does: make it, write it into the field, redraw what is joined.</summary>
+    public void Lay(Position2d pos, FigureType type, int rotation = 0)
+    {
+        FigurePool pool = Scenes.FindObjectOfType<FigurePool>()!;
+        Field field = Field;
+        SceneObject obj = pool.Get(type, field.ArrayToWorldPoint(pos), field.Owner, rotation, rotation, field.CellSize);
+        field.Set(pos, type, obj, Assets.Scripts.Utils.Array.Rotate(FigureTypeArray.ArrayOfType(type)!, rotation), rotation);
+        field.RedrawConnectedToRoot();
+    }
+
+    /// <summary>The water segments drawn so far.</summary>
+    public List<LineView> WaterLines()
+    {
+        var lines = new List<LineView>();
+        Scenes.FindObjectsOfType(lines);
+        return lines;
+    }
+
     public void Dispose()
     {
         Log.StopCapture();

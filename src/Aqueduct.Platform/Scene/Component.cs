@@ -23,6 +23,9 @@ public abstract class Component
 
     internal bool IsAwaitingStart { get; set; }
 
+    /// <summary>Waiting in the runtime's list of components to create when the build under way ends.</summary>
+    internal bool IsCreatePending { get; set; }
+
     public bool IsDestroyed { get; internal set; }
 
     public string Name => Owner.Name;
@@ -37,7 +40,8 @@ public abstract class Component
                 return;
             }
             enabled = value;
-            Owner.Runtime.OnComponentEnabledChanged(this);
+            // Owner is not attached yet when a subclass's constructor sets Enabled.
+            Owner?.Runtime.OnComponentEnabledChanged(this);
         }
     }
 

@@ -16,6 +16,7 @@ public sealed class SceneRuntime
     private readonly List<SceneObject> objects = new();
     private readonly List<Component> components = new();
     private readonly List<Component> awaitingStart = new();
+    private readonly List<Component> startScratch = new();
     private readonly List<Component> deferredCreate = new();
     private readonly List<SceneObject> destroyQueue = new();
     private readonly List<(SceneObject Obj, double Due)> delayedDestroys = new();
@@ -110,24 +111,39 @@ public sealed class SceneRuntime
         // 1. Input, systems (the advert card), widgets, focus and pause.
         GameInput.ClearEdges();
         Backend.PollInput(GameInput);
+        // A system that covered the window when the frame began keeps this frame's input too,
+        // so the click that closes the advert card does not reach the game beneath it.
         bool covered = false;
         for (int i = 0; i < systems.Count; i++)
         {
-            systems[i].Tick(GameInput);
-            covered |= systems[i].CoversWindow;
+            IRuntimeSystem system = systems[i];
+            covered |= system.CoversWindow;
+            try
+            {
+                system.Tick(GameInput);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, system.GetType().Name);
+            }
+            covered |= system.CoversWindow;
         }
         if (covered)
         {
             GameInput.Swallow();
         }
         widgets.ProcessPointer(GameInput);
+        if (covered)
+        {
+            PointerOverWidget = true;
+        }
         if (GameInput.FocusChanged is bool focus)
         {
-            Broadcast(c => c.OnFocusChanged(focus));
+            Broadcast(Hook.FocusChanged, focus);
         }
         if (GameInput.PauseChanged is bool paused)
         {
-            Broadcast(c => c.OnAppPaused(paused));
+            Broadcast(Hook.AppPaused, paused);
         }
 
         // 2. Fixed steps of scaled time.
@@ -146,16 +162,21 @@ public sealed class SceneRuntime
             }
         }
 
-        // 3. First frames.
-        int startCount = awaitingStart.Count;
-        for (int i = 0; i < startCount; i++)
+        // 3. First frames, in creation order. Components created by these hooks start next frame.
+        if (awaitingStart.Count > 0)
         {
-            Component c = awaitingStart[i];
-            if (!c.IsStarted && c.IsActiveAndEnabled)
+            startScratch.Clear();
+            startScratch.AddRange(awaitingStart);
+            for (int i = 0; i < startScratch.Count; i++)
             {
-                c.IsStarted = true;
-                Invoke(c, Hook.Start);
+                Component c = startScratch[i];
+                if (!c.IsStarted && c.IsActiveAndEnabled)
+                {
+                    c.IsStarted = true;
+                    Invoke(c, Hook.Start);
+                }
             }
+            startScratch.Clear();
         }
         int keep = 0;
         for (int i = 0; i < awaitingStart.Count; i++)
@@ -183,13 +204,21 @@ public sealed class SceneRuntime
         Tasks.RunDue();
 
         // 6. Destroys, then a pending scene load.
-        for (int i = delayedDestroys.Count - 1; i >= 0; i--)
+        if (delayedDestroys.Count > 0)
         {
-            if (Clock.Time >= delayedDestroys[i].Due - 1e-5)
+            int write = 0;
+            for (int i = 0; i < delayedDestroys.Count; i++)
             {
-                Destroy(delayedDestroys[i].Obj);
-                delayedDestroys.RemoveAt(i);
+                if (Clock.Time >= delayedDestroys[i].Due - 1e-5)
+                {
+                    Destroy(delayedDestroys[i].Obj);
+                }
+                else
+                {
+                    delayedDestroys[write++] = delayedDestroys[i];
+                }
             }
+            delayedDestroys.RemoveRange(write, delayedDestroys.Count - write);
         }
         ProcessDestroyQueue();
         if (pendingScene >= 0)
@@ -230,9 +259,13 @@ public sealed class SceneRuntime
     }
 
     /// <summary>Builds an object tree from a template; its components are created inside this call.</summary>
-    public SceneObject Instantiate(ObjectTemplate template, SceneObject? parent = null)
+    public SceneObject Instantiate(ObjectTemplate template, SceneObject? parent = null) =>
+        Instantiate(template, parent, null, 0f);
+
+    /// <summary>Builds an object tree with its root at a world position and turn, placed before its creation hooks run.</summary>
+    public SceneObject Instantiate(ObjectTemplate template, SceneObject? parent, System.Numerics.Vector3? worldPosition, float worldRotation)
     {
-        buildDepth++;
+        int start = BeginBuild();
         SceneObject root;
         try
         {
@@ -241,10 +274,15 @@ public sealed class SceneRuntime
             {
                 root.SetParent(parent, false);
             }
+            if (worldPosition is System.Numerics.Vector3 position)
+            {
+                root.WorldPosition = position;
+                root.WorldRotation = worldRotation;
+            }
         }
         finally
         {
-            EndBuild();
+            EndBuild(start);
         }
         return root;
     }
@@ -332,6 +370,7 @@ public sealed class SceneRuntime
         components.Add(c);
         if (buildDepth > 0)
         {
+            c.IsCreatePending = true;
             deferredCreate.Add(c);
         }
         else if (c.Owner.ActiveInHierarchy)
@@ -343,11 +382,11 @@ public sealed class SceneRuntime
     internal void OnActivationMaybeChanged(SceneObject obj, bool wasActive)
     {
         bool nowActive = obj.ActiveInHierarchy;
-        if (buildDepth > 0 || wasActive == nowActive)
+        if (wasActive == nowActive)
         {
             return;
         }
-        PropagateActivation(obj, nowActive);
+        PropagateActivation(obj, nowActive, true);
     }
 
     internal void OnComponentEnabledChanged(Component c)
@@ -368,9 +407,13 @@ public sealed class SceneRuntime
         }
     }
 
-    private void PropagateActivation(SceneObject obj, bool nowActive)
+    /// <summary>
+    /// Calls the hooks for an object whose activity in the scene changed, and for its children.
+    /// A child switched off by itself was inactive before and stays so: it and its subtree are skipped.
+    /// </summary>
+    private void PropagateActivation(SceneObject obj, bool nowActive, bool isChangedObject)
     {
-        if (!obj.ActiveSelf || obj.IsDestroyed)
+        if ((!isChangedObject && !obj.ActiveSelf) || obj.IsDestroyed)
         {
             return;
         }
@@ -384,9 +427,26 @@ public sealed class SceneRuntime
             }
             if (nowActive)
             {
+                if (!obj.ActiveInHierarchy)
+                {
+                    // A hook switched the object off again.
+                    return;
+                }
                 if (!c.IsCreated)
                 {
-                    Create(c);
+                    if (buildDepth > 0)
+                    {
+                        // Created with the rest of the build that is under way.
+                        if (!c.IsCreatePending)
+                        {
+                            c.IsCreatePending = true;
+                            deferredCreate.Add(c);
+                        }
+                    }
+                    else
+                    {
+                        Create(c);
+                    }
                 }
                 else if (c.Enabled && !c.IsEnabledCalled)
                 {
@@ -403,7 +463,7 @@ public sealed class SceneRuntime
         IReadOnlyList<SceneObject> kids = obj.Children;
         for (int i = 0; i < kids.Count; i++)
         {
-            PropagateActivation(kids[i], nowActive);
+            PropagateActivation(kids[i], nowActive, false);
         }
     }
 
@@ -422,34 +482,52 @@ public sealed class SceneRuntime
         }
         if (!c.IsAwaitingStart)
         {
+            // Kept in creation order, so that first frames run in creation order too.
             c.IsAwaitingStart = true;
-            awaitingStart.Add(c);
+            int at = awaitingStart.Count;
+            while (at > 0 && awaitingStart[at - 1].CreationIndex > c.CreationIndex)
+            {
+                at--;
+            }
+            awaitingStart.Insert(at, c);
         }
     }
 
-    private void EndBuild()
+    /// <summary>Starts a build; returns where its deferred creations begin in the list.</summary>
+    private int BeginBuild()
+    {
+        buildDepth++;
+        return deferredCreate.Count;
+    }
+
+    /// <summary>
+    /// Ends a build. The outermost one creates what was built, in creation order. A creation hook
+    /// that instantiates a template runs a build of its own, whose components come after the
+    /// outer ones in the list and are created (and removed) before that hook returns.
+    /// </summary>
+    private void EndBuild(int start)
     {
         buildDepth--;
         if (buildDepth > 0)
         {
             return;
         }
-        // Creation hooks may build further objects; those join the end of the list.
-        for (int i = 0; i < deferredCreate.Count; i++)
+        for (int i = start; i < deferredCreate.Count; i++)
         {
             Component c = deferredCreate[i];
+            c.IsCreatePending = false;
             if (c.Owner.ActiveInHierarchy)
             {
                 Create(c);
             }
         }
-        deferredCreate.Clear();
+        deferredCreate.RemoveRange(start, deferredCreate.Count - start);
     }
 
     private void BuildScene(int index)
     {
         ActiveSceneIndex = index;
-        buildDepth++;
+        int start = BeginBuild();
         try
         {
             scenes[index].Build();
@@ -460,7 +538,7 @@ public sealed class SceneRuntime
         }
         finally
         {
-            EndBuild();
+            EndBuild(start);
         }
     }
 
@@ -580,22 +658,15 @@ public sealed class SceneRuntime
         Backend.Render(frame);
     }
 
-    private void Broadcast(Action<Component> hook)
+    private void Broadcast(Hook hook, bool value)
     {
         int n = components.Count;
         for (int i = 0; i < n; i++)
         {
             Component c = components[i];
-            if (c.IsCreated && c.IsActiveAndEnabled)
+            if (c.IsActiveAndEnabled)
             {
-                try
-                {
-                    hook(c);
-                }
-                catch (Exception e)
-                {
-                    Log.Exception(e, $"{c.GetType().Name} on '{c.Name}'");
-                }
+                Invoke(c, hook, value);
             }
         }
     }
@@ -609,14 +680,18 @@ public sealed class SceneRuntime
         FixedUpdate,
         Disable,
         Destroy,
+        FocusChanged,
+        AppPaused,
     }
 
-    private static void Invoke(Component c, Hook hook)
+    private static void Invoke(Component c, Hook hook, bool value = false)
     {
         try
         {
             switch (hook)
             {
+                case Hook.FocusChanged: c.OnFocusChanged(value); break;
+                case Hook.AppPaused: c.OnAppPaused(value); break;
                 case Hook.Create: c.OnCreate(); break;
                 case Hook.Enable: c.OnEnable(); break;
                 case Hook.Start: c.OnStart(); break;

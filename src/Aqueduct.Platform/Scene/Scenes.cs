@@ -25,14 +25,9 @@ public static class Scenes
     public static SceneObject Instantiate(ObjectTemplate template, SceneObject? parent = null) =>
         Runtime.Instantiate(template, parent);
 
-    /// <summary>Builds a template with its root at a world position and turn.</summary>
-    public static SceneObject Instantiate(ObjectTemplate template, Vector3 position, float rotation = 0f, SceneObject? parent = null)
-    {
-        SceneObject obj = Runtime.Instantiate(template, parent);
-        obj.WorldPosition = position;
-        obj.WorldRotation = rotation;
-        return obj;
-    }
+    /// <summary>Builds a template with its root at a world position and turn (set before its creation hooks run).</summary>
+    public static SceneObject Instantiate(ObjectTemplate template, Vector3 position, float rotation = 0f, SceneObject? parent = null) =>
+        Runtime.Instantiate(template, parent, position, rotation);
 
     /// <summary>Removes the object and its children at the end of this frame.</summary>
     public static void Destroy(SceneObject obj) => Runtime.Destroy(obj);

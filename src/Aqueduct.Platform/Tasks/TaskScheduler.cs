@@ -118,7 +118,10 @@ internal sealed class TaskScheduler
             switch (w.Kind)
             {
                 case WaitKind.Seconds:
-                    double start = chain ? t.Due : clock.Time;
+                    // Measured from the previous wait's due time, so that a run of waits does not drift;
+                    // but never from before the previous frame, so that waits shorter than a frame
+                    // (which last one frame each) do not cut short the wait that follows them.
+                    double start = chain ? Math.Max(t.Due, clock.Time - clock.DeltaTime) : clock.Time;
                     t.Due = start + w.Duration;
                     t.ChainFromDue = true;
                     return;
@@ -152,11 +155,13 @@ internal sealed class TaskScheduler
         {
             Log.Exception(e, "ending a task");
         }
-        // Tasks waiting for this one go on at once, in start order.
+        // Tasks waiting for this one go on at once, in start order; one that already had its turn
+        // this frame goes on in the next (a task is resumed at most once a frame).
+        long frame = runtime.Clock.FrameCount;
         for (int i = 0; i < tasks.Count; i++)
         {
             TimedTask w = tasks[i];
-            if (!w.IsFinished && w.Waiting == WaitKind.For && w.Awaited == t
+            if (!w.IsFinished && w.Waiting == WaitKind.For && w.Awaited == t && w.LastRunFrame != frame
                 && !w.Owner.IsDestroyed && w.Owner.Owner.ActiveInHierarchy)
             {
                 Resume(w);

@@ -51,6 +51,12 @@ public sealed class WidgetRect : Component
     {
         get
         {
+            // On the layout's own object the rectangle is the layout's.
+            ScreenLayout? own = Owner.GetComponent<ScreenLayout>();
+            if (own != null)
+            {
+                return own.Rect;
+            }
             LayoutRect parent = ParentRect();
             Vector2 min = parent.Min + AnchorMin * parent.Size + OffsetMin;
             Vector2 max = parent.Min + AnchorMax * parent.Size + OffsetMax;
@@ -97,15 +103,15 @@ public sealed class WidgetRect : Component
     {
         for (SceneObject? o = Owner.Parent; o != null; o = o.Parent)
         {
-            WidgetRect? rect = o.GetComponent<WidgetRect>();
-            if (rect != null)
-            {
-                return rect.Rect;
-            }
             ScreenLayout? layout = o.GetComponent<ScreenLayout>();
             if (layout != null)
             {
                 return layout.Rect;
+            }
+            WidgetRect? rect = o.GetComponent<WidgetRect>();
+            if (rect != null)
+            {
+                return rect.Rect;
             }
         }
         return new LayoutRect(0f, 0f, OrthoCamera.ScreenWidth, OrthoCamera.ScreenHeight);

@@ -34,26 +34,21 @@ namespace Aqueduct.Tests.GameControl
         public static readonly Sprite SoundOff = Pixel("SoundOff");
         public static readonly Sprite Pressed = Pixel("Pressed");
 
-        private readonly string? previousConfigDir;
+        private readonly TempSettingsDir settingsDir = new();
 
         public GameFixture(int levelCount = 3, bool withToggles = false)
         {
             LevelCount = levelCount;
             WithToggles = withToggles;
-            previousConfigDir = Environment.GetEnvironmentVariable(StoredSettings.DirectoryVariable);
-            ConfigDir = Path.Combine(Path.GetTempPath(), "aqueduct-test-" + Guid.NewGuid().ToString("N"));
-            Directory.CreateDirectory(ConfigDir);
-            Environment.SetEnvironmentVariable(StoredSettings.DirectoryVariable, ConfigDir);
-            StoredSettings.ResetCurrent();
         }
 
         public int LevelCount { get; }
 
         public bool WithToggles { get; }
 
-        public string ConfigDir { get; }
+        public string ConfigDir => settingsDir.Path;
 
-        public string SettingsPath => Path.Combine(ConfigDir, StoredSettings.FileName);
+        public string SettingsPath => System.IO.Path.Combine(ConfigDir, StoredSettings.FileName);
 
         /// <summary>Adds objects to a scene (given its name) after the standard ones.</summary>
         public Action<string>? Extras { get; set; }
@@ -117,18 +112,7 @@ namespace Aqueduct.Tests.GameControl
             StoredSettings.ResetCurrent();
         }
 
-        public void Dispose()
-        {
-            Environment.SetEnvironmentVariable(StoredSettings.DirectoryVariable, previousConfigDir);
-            StoredSettings.ResetCurrent();
-            try
-            {
-                Directory.Delete(ConfigDir, true);
-            }
-            catch (IOException)
-            {
-            }
-        }
+        public void Dispose() => settingsDir.Dispose();
 
         private void BuildScene(string name)
         {
@@ -184,6 +168,36 @@ namespace Aqueduct.Tests.GameControl
         }
 
         private static Sprite Pixel(string name) => new(name, 1, 1, new byte[] { 255, 255, 255, 255 });
+    }
+
+    /// <summary>Points the stored settings at a fresh temporary folder; dispose restores and removes it.</summary>
+    public sealed class TempSettingsDir : IDisposable
+    {
+        private readonly string? previous;
+
+        public TempSettingsDir()
+        {
+            previous = Environment.GetEnvironmentVariable(StoredSettings.DirectoryVariable);
+            Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "aqueduct-test-" + Guid.NewGuid().ToString("N"));
+            Directory.CreateDirectory(Path);
+            Environment.SetEnvironmentVariable(StoredSettings.DirectoryVariable, Path);
+            StoredSettings.ResetCurrent();
+        }
+
+        public string Path { get; }
+
+        public void Dispose()
+        {
+            Environment.SetEnvironmentVariable(StoredSettings.DirectoryVariable, previous);
+            StoredSettings.ResetCurrent();
+            try
+            {
+                Directory.Delete(Path, true);
+            }
+            catch (IOException)
+            {
+            }
+        }
     }
 
     /// <summary>Records what a hub delivers, as lines "label:Event(args)" in one shared list.</summary>

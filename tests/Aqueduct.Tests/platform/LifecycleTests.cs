@@ -35,9 +35,14 @@ namespace Aqueduct.Tests.Platform
         };
 
         // Each case builds a scene that writes its hooks into the log; "|" marks the end of the start and of each frame.
-        public static TheoryData<string, Action<List<string>>, int, string> Cases => new()
+        public sealed record Case(string Name, Action<List<string>> Build, int Frames, string Expected)
         {
-            {
+            public override string ToString() => Name;
+        }
+
+        public static TheoryData<Case> Cases => new()
+        {
+            new Case(
                 "scene built in definition order, creates before starts",
                 log =>
                 {
@@ -51,8 +56,8 @@ namespace Aqueduct.Tests.Platform
                 "a1.Create a1.Enable a2.Create a2.Enable c1.Create c1.Enable b1.Create b1.Enable | "
                 + "a1.Start a2.Start c1.Start b1.Start a1.Update a2.Update c1.Update b1.Update | "
                 + "a1.Update a2.Update c1.Update b1.Update |"
-            },
-            {
+            ),
+            new Case(
                 "object built switched off is created when switched on",
                 log =>
                 {
@@ -66,8 +71,8 @@ namespace Aqueduct.Tests.Platform
                 3,
                 "a1.Create a1.Enable | a1.Start a1.Update | a1.Update b1.Create b1.Enable bc1.Create bc1.Enable | "
                 + "b1.Start bc1.Start a1.Update b1.Update bc1.Update |"
-            },
-            {
+            ),
+            new Case(
                 "instantiating during a frame creates at once and starts next frame",
                 log =>
                 {
@@ -81,8 +86,8 @@ namespace Aqueduct.Tests.Platform
                 2,
                 "a1.Create a1.Enable | a1.Start a1.Update t1.Create t1.Enable t2.Create t2.Enable returned | "
                 + "t1.Start t2.Start a1.Update t1.Update t2.Update |"
-            },
-            {
+            ),
+            new Case(
                 "instantiating inside OnCreate finishes before the creator's OnEnable and the next component",
                 log =>
                 {
@@ -93,8 +98,8 @@ namespace Aqueduct.Tests.Platform
                 1,
                 "a1.Create t1.Create t1.Enable t2.Create t2.Enable a1.Enable b1.Create b1.Enable | "
                 + "a1.Start b1.Start t1.Start t2.Start a1.Update b1.Update t1.Update t2.Update |"
-            },
-            {
+            ),
+            new Case(
                 "destroy takes effect at the end of the frame, children too",
                 log =>
                 {
@@ -108,8 +113,8 @@ namespace Aqueduct.Tests.Platform
                 "a1.Create a1.Enable p1.Create p1.Enable pc1.Create pc1.Enable | "
                 + "a1.Start p1.Start pc1.Start a1.Update p1.Update pc1.Update p1.Disable pc1.Disable p1.Destroy pc1.Destroy | "
                 + "a1.Update |"
-            },
-            {
+            ),
+            new Case(
                 "Enabled off and on",
                 log =>
                 {
@@ -123,8 +128,8 @@ namespace Aqueduct.Tests.Platform
                 },
                 2,
                 "a1.Create a1.Enable b1.Create b1.Enable | a1.Start b1.Start a1.Update b1.Disable | a1.Update b1.Enable b1.Update |"
-            },
-            {
+            ),
+            new Case(
                 "component built disabled is created but not enabled or started",
                 log =>
                 {
@@ -134,8 +139,8 @@ namespace Aqueduct.Tests.Platform
                 },
                 3,
                 "a1.Create a1.Enable b1.Create | a1.Start a1.Update | a1.Update b1.Enable | b1.Start a1.Update b1.Update |"
-            },
-            {
+            ),
+            new Case(
                 "SetActive off and on reaches the children",
                 log =>
                 {
@@ -152,8 +157,8 @@ namespace Aqueduct.Tests.Platform
                 2,
                 "a1.Create a1.Enable b1.Create b1.Enable bc1.Create bc1.Enable | a1.Start b1.Start bc1.Start a1.Update b1.Disable bc1.Disable | "
                 + "a1.Update b1.Enable bc1.Enable b1.Update bc1.Update |"
-            },
-            {
+            ),
+            new Case(
                 "component added at run time is created at once",
                 log =>
                 {
@@ -162,8 +167,8 @@ namespace Aqueduct.Tests.Platform
                 },
                 2,
                 "a1.Create a1.Enable | a1.Start a1.Update n1.Create n1.Enable | n1.Start a1.Update n1.Update |"
-            },
-            {
+            ),
+            new Case(
                 "moving under a switched-off parent disables, switching it on creates and enables",
                 log =>
                 {
@@ -183,22 +188,22 @@ namespace Aqueduct.Tests.Platform
                 3,
                 "a1.Create a1.Enable c1.Create c1.Enable | a1.Start c1.Start a1.Update c1.Disable | a1.Update o1.Create o1.Enable c1.Enable c1.Update | "
                 + "o1.Start a1.Update c1.Update o1.Update |"
-            },
+            ),
         };
 
         [Theory]
         [MemberData(nameof(Cases))]
-        public void HooksRunInOrder(string name, Action<List<string>> build, int frames, string expected)
+        public void HooksRunInOrder(Case c)
         {
             var log = new List<string>();
-            using var h = new PlatformHarness(() => build(log));
+            using var h = new PlatformHarness(() => c.Build(log));
             log.Add("|");
-            for (int i = 0; i < frames; i++)
+            for (int i = 0; i < c.Frames; i++)
             {
                 h.Step();
                 log.Add("|");
             }
-            Assert.True(expected == string.Join(" ", log), $"{name}\nexpected: {expected}\nactual:   {string.Join(" ", log)}");
+            Assert.Equal(c.Expected, string.Join(" ", log));
         }
 
         [Fact]
@@ -224,14 +229,11 @@ namespace Aqueduct.Tests.Platform
                 o.AddComponent<Probe>(p => p.Created = self => seen = self.Owner.WorldPosition);
                 return o;
             });
-            SceneObject? made = null;
-            using var h = new PlatformHarness(() =>
-            {
-                var parent = new SceneObject("parent") { LocalPosition = new System.Numerics.Vector3(10f, 0f, 0f) };
-                made = Scenes.Instantiate(template, new System.Numerics.Vector3(3f, 4f, 0f), 90f, parent);
-            });
+            using var h = new PlatformHarness(() => { });
+            var parent = new SceneObject("parent") { LocalPosition = new System.Numerics.Vector3(10f, 0f, 0f) };
+            SceneObject made = Scenes.Instantiate(template, new System.Numerics.Vector3(3f, 4f, 0f), 90f, parent);
             Assert.Equal(new System.Numerics.Vector3(3f, 4f, 0f), seen);
-            Assert.Equal(new System.Numerics.Vector3(-7f, 4f, 0f), made!.LocalPosition);
+            Assert.Equal(new System.Numerics.Vector3(-7f, 4f, 0f), made.LocalPosition);
             Assert.Equal(90f, made.WorldRotation);
         }
     }

@@ -1,0 +1,180 @@
+using System;
+using System.Diagnostics;
+using System.IO;
+using System.Text;
+using Xunit;
+
+namespace Aqueduct.Tests.E2E;
+
+/// <summary>The outcome of one run of the game as a child process.</summary>
+public sealed record GameRun(int ExitCode, string StdOut, string StdErr)
+{
+    public override string ToString() => $"exit {ExitCode}\n--- stdout ---\n{StdOut}\n--- stderr ---\n{StdErr}";
+}
+
+/// <summary>Runs the built game (the Aqueduct.dll beside the test assembly) as a child process.</summary>
+public static class GameProcess
+{
+    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(60);
+
+    public static string GameDll => Path.Combine(AppContext.BaseDirectory, "Aqueduct.dll");
+
+    /// <summary>Where xvfb-run is, or none.</summary>
+    public static string? XvfbRun { get; } = FindOnPath("xvfb-run");
+
+    public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    /// <summary>A window can be opened: under xvfb-run, or on the display this test sees.</summary>
+    public static bool CanOpenWindow => XvfbRun != null || HasDisplay;
+
+    /// <summary>Runs the game without a display of its own (headless runs, bad command lines).</summary>
+    public static GameRun Run(params string[] args) => Start(DotnetHost(), Prepend(GameDll, args), DefaultTimeout);
+
+    /// <summary>Runs the game with DISPLAY taken out of its environment.</summary>
+    public static GameRun RunWithoutDisplay(params string[] args) =>
+        Start(DotnetHost(), Prepend(GameDll, args), DefaultTimeout, removeDisplay: true);
+
+    /// <summary>Runs the game in a window: in a fresh Xvfb of the given screen size when xvfb-run exists, else on DISPLAY.</summary>
+    public static GameRun RunInWindow(string xvfbScreen, params string[] args)
+    {
+        string[] gameArgs = Prepend(GameDll, args);
+        if (XvfbRun == null)
+        {
+            return Start(DotnetHost(), gameArgs, DefaultTimeout);
+        }
+        string[] wrapped = new string[4 + gameArgs.Length];
+        wrapped[0] = "-a";
+        wrapped[1] = "-s";
+        wrapped[2] = $"-screen 0 {xvfbScreen}";
+        wrapped[3] = DotnetHost();
+        gameArgs.CopyTo(wrapped, 4);
+        return Start(XvfbRun, wrapped, DefaultTimeout);
+    }
+
+    private static GameRun Start(string program, string[] args, TimeSpan timeout, bool removeDisplay = false)
+    {
+        Assert.True(File.Exists(GameDll), $"the game is not built beside the tests: {GameDll}");
+        var info = new ProcessStartInfo(program)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        foreach (string a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+        string config = Path.Combine(Path.GetTempPath(), "aqueduct-e2e-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(config);
+        info.Environment["AQUEDUCT_CONFIG_DIR"] = config;
+        if (removeDisplay)
+        {
+            info.Environment.Remove("DISPLAY");
+        }
+        try
+        {
+            using var process = new Process { StartInfo = info };
+            var stdout = new StringBuilder();
+            var stderr = new StringBuilder();
+            process.OutputDataReceived += (_, e) => { if (e.Data != null) { lock (stdout) { stdout.AppendLine(e.Data); } } };
+            process.ErrorDataReceived += (_, e) => { if (e.Data != null) { lock (stderr) { stderr.AppendLine(e.Data); } } };
+            process.Start();
+            process.BeginOutputReadLine();
+            process.BeginErrorReadLine();
+            if (!process.WaitForExit(timeout))
+            {
+                process.Kill(entireProcessTree: true);
+                process.WaitForExit();
+                Assert.Fail($"the game did not end within {timeout.TotalSeconds} s: {program} {string.Join(' ', args)}\n{stdout}\n{stderr}");
+            }
+            process.WaitForExit();
+            return new GameRun(process.ExitCode, stdout.ToString(), stderr.ToString());
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(config, true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    /// <summary>The dotnet executable running these tests (the host the game's dll needs).</summary>
+    private static string DotnetHost()
+    {
+        string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (!string.IsNullOrEmpty(host) && File.Exists(host))
+        {
+            return host;
+        }
+        string? self = Environment.ProcessPath;
+        if (self != null && Path.GetFileNameWithoutExtension(self) == "dotnet")
+        {
+            return self;
+        }
+        return FindOnPath("dotnet") ?? "dotnet";
+    }
+
+    private static string[] Prepend(string first, string[] rest)
+    {
+        var all = new string[rest.Length + 1];
+        all[0] = first;
+        rest.CopyTo(all, 1);
+        return all;
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        string? path = Environment.GetEnvironmentVariable("PATH");
+        if (path == null)
+        {
+            return null;
+        }
+        foreach (string dir in path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            string candidate = Path.Combine(dir, name);
+            if (File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+        return null;
+    }
+}
+
+/// <summary>A test that opens the game's window; skipped, saying why, where no window can be opened.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (!GameProcess.CanOpenWindow)
+        {
+            Skip = "no display and no xvfb-run";
+        }
+    }
+}
+
+/// <summary>The window-opening form of a theory.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (!GameProcess.CanOpenWindow)
+        {
+            Skip = "no display and no xvfb-run";
+        }
+    }
+}
+
+/// <summary>
+/// Tests that run the game as a child process. They share nothing with the in-process tests, so the
+/// collection runs beside the others; inside it they run one at a time (each starts an X server).
+/// </summary>
+[CollectionDefinition("Window")]
+public sealed class WindowCollection
+{
+}

@@ -1,0 +1,68 @@
+using System.Text;
+using Aqueduct.Platform;
+using Xunit;
+
+namespace Aqueduct.Tests.Platform
+{
+    [Collection("Scenes")]
+    public class TextResourcesTests
+    {
+        [Fact]
+        public void AddedTextIsFoundByNameAndMissingNamesGiveNone()
+        {
+            try
+            {
+                TextResources.Add("tests/hello.txt", "line one\nline two");
+                TextResource? r = TextResources.Load("tests/hello.txt");
+                Assert.NotNull(r);
+                Assert.Equal("line one\nline two", r!.Text);
+                Assert.Equal("tests/hello.txt", r.Name);
+                Assert.Contains("tests/hello.txt", TextResources.Names());
+                Assert.Null(TextResources.Load("tests/nothing.txt"));
+                Assert.Null(TextResources.Load("tests/Hello.txt"));
+            }
+            finally
+            {
+                TextResources.Remove("tests/hello.txt");
+            }
+            Assert.Null(TextResources.Load("tests/hello.txt"));
+        }
+
+        [Theory]
+        [InlineData(new byte[] { 0x41, 0x00, 0x42 })]
+        [InlineData(new byte[] { 0xff, 0xfe, 0xfd })]
+        [InlineData(new byte[] { 0x41, 0xc3 })]
+        public void BinaryBytesHaveNoText(byte[] bytes)
+        {
+            try
+            {
+                TextResources.Add("tests/blob.bin", bytes);
+                TextResource r = TextResources.Load("tests/blob.bin")!;
+                Assert.Null(r.Text);
+                Assert.Equal(bytes, r.Bytes);
+            }
+            finally
+            {
+                TextResources.Remove("tests/blob.bin");
+            }
+        }
+
+        [Fact]
+        public void AByteOrderMarkIsNotPartOfTheText()
+        {
+            byte[] bytes = new byte[] { 0xef, 0xbb, 0xbf }.Concat(Encoding.UTF8.GetBytes("Ünïcode"));
+            Assert.Equal("Ünïcode", new TextResource("bom", bytes).Text);
+        }
+    }
+
+    internal static class ByteArrayExtensions
+    {
+        public static byte[] Concat(this byte[] a, byte[] b)
+        {
+            var r = new byte[a.Length + b.Length];
+            a.CopyTo(r, 0);
+            b.CopyTo(r, a.Length);
+            return r;
+        }
+    }
+}
