@@ -21,6 +21,7 @@ public sealed class SceneRuntime
     private readonly List<SceneObject> destroyQueue = new();
     private readonly List<(SceneObject Obj, double Due)> delayedDestroys = new();
     private readonly List<IRuntimeSystem> systems = new();
+    private readonly List<IInputInjector> injectors = new();
     private readonly IReadOnlyList<SceneDefinition> scenes;
     private readonly WidgetSystem widgets;
     private readonly WorldDrawCollector world = new();
@@ -39,6 +40,7 @@ public sealed class SceneRuntime
         widgets = new WidgetSystem(this);
         Current = this;
         StoredSettings.ResetCurrent();
+        InterstitialAds.Reset();
         foreach (Action reset in StaticResets)
         {
             reset();
@@ -111,6 +113,10 @@ public sealed class SceneRuntime
         // 1. Input, systems (the advert card), widgets, focus and pause.
         GameInput.ClearEdges();
         Backend.PollInput(GameInput);
+        for (int i = 0; i < injectors.Count; i++)
+        {
+            injectors[i].Inject(GameInput);
+        }
         // A system that covered the window when the frame began keeps this frame's input too,
         // so the click that closes the advert card does not reach the game beneath it.
         bool covered = false;
@@ -348,6 +354,15 @@ public sealed class SceneRuntime
             }
         }
         return null;
+    }
+
+    /// <summary>Adds a source of input that runs after the backend's each frame (scripted input).</summary>
+    public void AddInputInjector(IInputInjector injector)
+    {
+        if (!injectors.Contains(injector))
+        {
+            injectors.Add(injector);
+        }
     }
 
     internal void AddSystem(IRuntimeSystem system)
