@@ -28,14 +28,8 @@ internal sealed class LevelScene : IDisposable
         Log.WriteToConsole = false;
         Log.StartCapture();
         Backend = new HeadlessBackend(width, height);
-        SceneDefinition[] scenes = GameScenes.All();
         LevelSettings level = LevelList.Custom(ResourceName, startDelay, stepTime);
-        scenes[GameScenes.GameIndex] = new SceneDefinition(GM.GAME_SCENE, () =>
-        {
-            GameScene.Build();
-            // The scene's own level list is replaced by the one level under test.
-            Scenes.FindObjectOfType<GM>()!.levels = new[] { level };
-        });
+        SceneDefinition[] scenes = GameScenes.All(new GameSetup(new[] { level }));
         Runtime = new SceneRuntime(Backend, scenes);
         Runtime.Start(GameScenes.GameIndex);
     }

@@ -9,6 +9,13 @@ public static class DrawLayers
     public const string Default = "Default";
 
     private static readonly Dictionary<string, int> Order = new() { [Default] = 0 };
+    private static string[] defined = { Default };
+
+    /// <summary>Goes up on every <see cref="Define"/>, so that views can tell their cached place is stale.</summary>
+    internal static int Version { get; private set; }
+
+    /// <summary>The layers as last defined, bottom first.</summary>
+    public static IReadOnlyList<string> Defined => defined;
 
     /// <summary>Sets the layer order, bottom first. "Default" is kept where it is named, else put first.</summary>
     public static void Define(params string[] bottomToTop)
@@ -22,6 +29,8 @@ public static class DrawLayers
         {
             Order[Default] = -1;
         }
+        defined = (string[])bottomToTop.Clone();
+        Version++;
     }
 
     public static bool IsDefined(string name) => Order.ContainsKey(name);
@@ -29,4 +38,26 @@ public static class DrawLayers
     /// <summary>The place of a layer; an unknown name throws, so a misspelt layer is found at once.</summary>
     public static int IndexOf(string name) =>
         Order.TryGetValue(name, out int index) ? index : throw new ArgumentException($"unknown draw layer '{name}'", nameof(name));
+
+    /// <summary>The place of a layer, or that of "Default" for a name that a later definition dropped.</summary>
+    internal static int IndexOrDefault(string name) => Order.TryGetValue(name, out int index) ? index : Order[Default];
+}
+
+/// <summary>The cached place of a view's layer, looked up again after the layers are redefined.</summary>
+internal struct LayerSlot
+{
+    private int index;
+    private int version;
+    private bool known;
+
+    public int Index(string layer)
+    {
+        if (!known || version != DrawLayers.Version)
+        {
+            index = DrawLayers.IndexOrDefault(layer);
+            version = DrawLayers.Version;
+            known = true;
+        }
+        return index;
+    }
 }

@@ -6,6 +6,7 @@ namespace Aqueduct.Platform;
 public sealed class LineView : Component
 {
     private string layer = DrawLayers.Default;
+    private LayerSlot layerSlot;
 
     public Vector3 Start { get; set; }
 
@@ -28,10 +29,10 @@ public sealed class LineView : Component
         get => layer;
         set
         {
-            LayerIndex = DrawLayers.IndexOf(value);
+            DrawLayers.IndexOf(value);
             layer = value;
         }
     }
 
-    internal int LayerIndex { get; private set; }
+    internal int LayerIndex => layerSlot.Index(layer);
 }

@@ -4,6 +4,7 @@ namespace Aqueduct.Platform;
 public sealed class SpriteView : Component
 {
     private string layer = DrawLayers.Default;
+    private LayerSlot layerSlot;
 
     public Sprite? Sprite { get; set; }
 
@@ -19,10 +20,10 @@ public sealed class SpriteView : Component
         get => layer;
         set
         {
-            LayerIndex = DrawLayers.IndexOf(value);
+            DrawLayers.IndexOf(value);
             layer = value;
         }
     }
 
-    internal int LayerIndex { get; private set; }
+    internal int LayerIndex => layerSlot.Index(layer);
 }

@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using System.Numerics;
 
@@ -6,7 +7,8 @@ namespace Aqueduct.Platform;
 /// <summary>Gathers the visible sprites and lines of a frame and orders them by layer, order, creation.</summary>
 internal sealed class WorldDrawCollector
 {
-    private static readonly KeyComparer Comparer = new();
+    // Sorting through IComparer<T> wraps the comparer in a new delegate on every call; a cached Comparison does not.
+    private static readonly Comparison<Key> Compare = CompareKeys;
     private readonly List<Key> keys = new();
 
     public void Collect(List<Component> components, FrameDrawList frame)
@@ -34,7 +36,7 @@ internal sealed class WorldDrawCollector
                 }
             }
         }
-        keys.Sort(Comparer);
+        keys.Sort(Compare);
         for (int i = 0; i < keys.Count; i++)
         {
             frame.WorldOrder.Add((keys[i].Kind, keys[i].Index));
@@ -43,19 +45,16 @@ internal sealed class WorldDrawCollector
 
     private readonly record struct Key(int Layer, int Order, int Creation, byte Kind, int Index);
 
-    private sealed class KeyComparer : IComparer<Key>
+    private static int CompareKeys(Key a, Key b)
     {
-        public int Compare(Key a, Key b)
+        if (a.Layer != b.Layer)
         {
-            if (a.Layer != b.Layer)
-            {
-                return a.Layer.CompareTo(b.Layer);
-            }
-            if (a.Order != b.Order)
-            {
-                return a.Order.CompareTo(b.Order);
-            }
-            return a.Creation.CompareTo(b.Creation);
+            return a.Layer.CompareTo(b.Layer);
         }
+        if (a.Order != b.Order)
+        {
+            return a.Order.CompareTo(b.Order);
+        }
+        return a.Creation.CompareTo(b.Creation);
     }
 }

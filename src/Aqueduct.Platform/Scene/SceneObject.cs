@@ -26,6 +26,17 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>
+    /// An object outside the scene: not registered, so no lookup finds it and no scene load removes
+    /// it. The platform uses these as the sources of what it draws itself (the advert card).
+    /// </summary>
+    internal SceneObject(SceneRuntime runtime, string name)
+    {
+        Runtime = runtime;
+        Name = name;
+        CreationIndex = -1;
+    }
+
     internal SceneRuntime Runtime { get; }
 
     internal int CreationIndex { get; }

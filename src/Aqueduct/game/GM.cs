@@ -76,6 +76,9 @@ public class GM : Component
         sm.PlaySound(1, isVictory ? sm.clipVictory : sm.clipLooseGame);
     }
 
+    /// <summary>The level a run starts at, set by the launcher before this copy is created (0 by default).</summary>
+    internal void StartAt(int levelIndex) => currentLevel = levelIndex;
+
     public void ResetCurrentLevel()
     {
         currentLevel = 0;

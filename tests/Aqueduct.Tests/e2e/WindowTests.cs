@@ -34,6 +34,19 @@ public class WindowTests
 
             AssertColour(png, new Vector2(8, height - 8), PlaceholderScene.BackgroundColor, "background, bottom-left corner");
             AssertColour(png, Screen(PlaceholderScene.SquarePosition), PlaceholderScene.SquareColor, "square, left");
+            AssertColour(png, Screen(PlaceholderScene.SquarePosition with { Y = -PlaceholderScene.SquarePosition.Y }), PlaceholderScene.BackgroundColor, "mirror place of the square");
+            // The square's dot, turned with it: counter-clockwise it is found here, clockwise (or with the
+            // picture upside down) it would be elsewhere on the square.
+            Vector2 Turned(Vector2 v, float degrees)
+            {
+                float r = degrees * MathF.PI / 180f;
+                return new Vector2(v.X * MathF.Cos(r) - v.Y * MathF.Sin(r), v.X * MathF.Sin(r) + v.Y * MathF.Cos(r));
+            }
+            Vector3 At(Vector2 offset) => PlaceholderScene.SquarePosition + new Vector3(offset, 0f);
+            Vector2 marker = PlaceholderScene.MarkerOffset;
+            AssertColour(png, Screen(At(Turned(marker, PlaceholderScene.SquareRotation))), PlaceholderScene.MarkerColor, "dot of the square turned counter-clockwise");
+            AssertColour(png, Screen(At(Turned(marker, -PlaceholderScene.SquareRotation))), PlaceholderScene.SquareColor, "where the dot would be if turned clockwise");
+            AssertColour(png, Screen(At(Turned(marker with { Y = -marker.Y }, PlaceholderScene.SquareRotation))), PlaceholderScene.SquareColor, "where the dot would be upside down");
             AssertColour(png, Screen(PlaceholderScene.CirclePosition), PlaceholderScene.CircleColor, "circle, centre");
             // The ring is hollow: its middle shows the background, its band the ring's colour.
             AssertColour(png, Screen(PlaceholderScene.RingPosition), PlaceholderScene.BackgroundColor, "inside the ring");

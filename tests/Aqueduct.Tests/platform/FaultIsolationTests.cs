@@ -47,7 +47,7 @@ namespace Aqueduct.Tests.Platform
             h.Backend.SetFocus(true);
             h.Step();
             Assert.Equal("g.Create g.Enable g.Start g.Update g.Update", string.Join(" ", log));
-            List<string> faults = Log.Captured is IReadOnlyList<string> lines ? new List<string>(lines).FindAll(l => l.Contains("fault in " + where)) : new();
+            List<string> faults = new List<string>(Log.Captured).FindAll(l => l.Contains("fault in " + where));
             Assert.NotEmpty(faults);
             Assert.Contains(" at ", faults[0]);        // with the stack trace
             Assert.Contains(nameof(Thrower), faults[0]);

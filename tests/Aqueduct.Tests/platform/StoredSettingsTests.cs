@@ -26,11 +26,10 @@ namespace Aqueduct.Tests.Platform
                 Assert.Empty(Directory.GetFiles(first.ConfigDir, "*.tmp"));
 
                 // A new runtime reads the file again.
-                var again = new SceneRuntime(new HeadlessBackend(), new[] { new SceneDefinition("T", () => { }) });
+                _ = new SceneRuntime(new HeadlessBackend(), new[] { new SceneDefinition("T", () => { }) });
                 Assert.NotSame(s, StoredSettings.Current);
                 Assert.Equal(7, StoredSettings.Current.GetInt("MAXLEVEL"));
                 Assert.False(StoredSettings.Current.HasKey("gone"));
-                Assert.NotNull(again);
             }
         }
 

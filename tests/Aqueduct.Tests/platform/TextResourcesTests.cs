@@ -50,19 +50,13 @@ namespace Aqueduct.Tests.Platform
         [Fact]
         public void AByteOrderMarkIsNotPartOfTheText()
         {
-            byte[] bytes = new byte[] { 0xef, 0xbb, 0xbf }.Concat(Encoding.UTF8.GetBytes("Ünïcode"));
+            byte[] text = Encoding.UTF8.GetBytes("Ünïcode");
+            var bytes = new byte[text.Length + 3];
+            bytes[0] = 0xef;
+            bytes[1] = 0xbb;
+            bytes[2] = 0xbf;
+            text.CopyTo(bytes, 3);
             Assert.Equal("Ünïcode", new TextResource("bom", bytes).Text);
-        }
-    }
-
-    internal static class ByteArrayExtensions
-    {
-        public static byte[] Concat(this byte[] a, byte[] b)
-        {
-            var r = new byte[a.Length + b.Length];
-            a.CopyTo(r, 0);
-            b.CopyTo(r, a.Length);
-            return r;
         }
     }
 }

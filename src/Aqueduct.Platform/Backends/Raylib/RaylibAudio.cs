@@ -22,12 +22,21 @@ public sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
 
     public RaylibAudio()
     {
+        AlsaErrors.Silence();
+        // raylib's warning about a missing device goes to standard output, which carries the game's
+        // log: keep it quiet while the device opens and report the outcome on standard error.
+        RL.SetTraceLogLevel(TraceLogLevel.Error);
         RL.InitAudioDevice();
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
         IsReady = RL.IsAudioDeviceReady();
         if (IsReady)
         {
             // Larger stream buffers keep music going when a frame runs long.
             RL.SetAudioStreamBufferSizeDefault(8192);
+        }
+        else
+        {
+            Console.Error.WriteLine("Aqueduct: no audio device; playing without sound");
         }
     }
 
@@ -117,7 +126,6 @@ public sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
         disposed = true;
         if (!IsReady)
         {
-            RL.CloseAudioDevice();
             return;
         }
         foreach (Voice voice in voices.Values)

@@ -48,7 +48,7 @@ public sealed unsafe class RaylibBackend : IBackend
             throw new NoDisplayException();
         }
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         RL.InitWindow(width, height, title);
         if (!RL.IsWindowReady())
         {
@@ -64,9 +64,10 @@ public sealed unsafe class RaylibBackend : IBackend
         audio = new RaylibAudio();
     }
 
-    public int ScreenWidth => RL.GetScreenWidth();
+    // Never 0, even while minimised: the camera and the layouts divide by the window's size.
+    public int ScreenWidth => Math.Max(1, RL.GetScreenWidth());
 
-    public int ScreenHeight => RL.GetScreenHeight();
+    public int ScreenHeight => Math.Max(1, RL.GetScreenHeight());
 
     public bool CloseRequested => RL.WindowShouldClose();
 

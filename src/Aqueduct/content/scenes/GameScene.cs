@@ -15,10 +15,10 @@ internal static class GameScene
         FigureType.SINGLE_1111, FigureType.SINGLE_0111, FigureType.SINGLE_0011, FigureType.SINGLE_0001, FigureType.SINGLE_0101,
     };
 
-    public static void Build()
+    public static void Build(GameSetup setup)
     {
         GameLayers.Define();
-        SceneParts.Managers();
+        SceneParts.Managers(setup);
         new SceneObject("EventsManager").AddComponent<EventsManager>();
 
         OrthoCamera camera = SceneParts.Camera(CameraHalfHeight);

@@ -1,5 +1,11 @@
 using Aqueduct.Platform;
 
+/// <summary>Which levels a run plays, and the one it starts at (counted from 0).</summary>
+public sealed record GameSetup(LevelSettings[] Levels, int FirstLevel = 0)
+{
+    public static GameSetup Default() => new(LevelList.Create());
+}
+
 /// <summary>The game's scenes in build order: "Menu", "MenuLevels" and "Game" at indices 0, 1, 2.</summary>
 public static class GameScenes
 {
@@ -7,11 +13,15 @@ public static class GameScenes
     public const int MenuLevelsIndex = 1;
     public const int GameIndex = 2;
 
-    public static SceneDefinition[] All() => new[]
+    public static SceneDefinition[] All(GameSetup? setup = null)
     {
-        new SceneDefinition(GM.MENU_SCENE, MenuScene.Build),
-        // The level choice is still to come; until then it is the main menu.
-        new SceneDefinition("MenuLevels", MenuScene.Build),
-        new SceneDefinition(GM.GAME_SCENE, GameScene.Build),
-    };
+        GameSetup run = setup ?? GameSetup.Default();
+        return new[]
+        {
+            new SceneDefinition(GM.MENU_SCENE, () => MenuScene.Build(run)),
+            // The level choice is still to come; until then it is the main menu.
+            new SceneDefinition("MenuLevels", () => MenuScene.Build(run)),
+            new SceneDefinition(GM.GAME_SCENE, () => GameScene.Build(run)),
+        };
+    }
 }

@@ -4,9 +4,9 @@ using Aqueduct.Platform;
 /// <summary>The main menu for now: the game's title and a button that starts the first level.</summary>
 internal static class MenuScene
 {
-    public static void Build()
+    public static void Build(GameSetup setup)
     {
-        SceneParts.Managers();
+        SceneParts.Managers(setup);
         SceneParts.Camera(6f);
         SceneObject layout = SceneParts.Layout("UI");
         var title = new SceneObject("Title", layout);

@@ -21,9 +21,16 @@ internal static class PlaceholderScene
     public static readonly Rgba LineColor = new(0.85f, 0.85f, 0.9f);
     public static readonly Rgba ButtonColor = new(0.55f, 0.25f, 0.6f);
 
-    public static readonly Vector3 SquarePosition = new(-4f, 0.5f, 0f);
-    public static readonly Vector3 CirclePosition = new(0f, 0.5f, 0f);
-    public static readonly Vector3 RingPosition = new(4f, 0.5f, 0f);
+    public static readonly Vector3 SquarePosition = new(-4f, 1f, 0f);
+    public static readonly Vector3 CirclePosition = new(0f, 1f, 0f);
+    public static readonly Vector3 RingPosition = new(4f, 1f, 0f);
+
+    /// <summary>The square is turned (counter-clockwise) and carries a white dot in its top-right quarter, which shows the turn's direction.</summary>
+    public const float SquareRotation = 15f;
+    public static readonly Rgba MarkerColor = Rgba.White;
+
+    /// <summary>Where the dot sits on the unturned square, in world units from its centre (y up).</summary>
+    public static readonly Vector2 MarkerOffset = new(0.5f, 0.5f);
     public static readonly Vector3 LineStart = new(-5f, -2.5f, 0f);
     public static readonly Vector3 LineEnd = new(5f, -2.5f, 0f);
     public const float LineWidth = 0.25f;
@@ -43,7 +50,7 @@ internal static class PlaceholderScene
             c.Background = BackgroundColor;
         });
 
-        AddSprite("Square", PaintSquare(), SquarePosition, 15f);
+        AddSprite("Square", PaintSquare(), SquarePosition, SquareRotation);
         AddSprite("Circle", PaintCircle(), CirclePosition, 0f);
         AddSprite("Ring", PaintRing(), RingPosition, 0f);
 
@@ -100,6 +107,9 @@ internal static class PlaceholderScene
     {
         var p = new Painter(SpritePixels, SpritePixels);
         p.FillRoundedRect(8f, 8f, 112f, 112f, 24f, SquareColor);
+        // Picture rows run down: the offset's y is subtracted from the middle row.
+        float pixelsPerUnit = SpritePixels / SpriteScale;
+        p.FillCircle(64f + MarkerOffset.X * pixelsPerUnit, 64f - MarkerOffset.Y * pixelsPerUnit, 12f, MarkerColor);
         return p.ToSprite("placeholder square");
     }
 

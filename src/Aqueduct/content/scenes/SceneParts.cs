@@ -10,10 +10,14 @@ internal static class SceneParts
     public static readonly Rgba AccentColour = new(0.35f, 0.7f, 1f);
 
     /// <summary>The game manager, the sound manager with its two channels, and the scene's music.</summary>
-    public static void Managers()
+    public static void Managers(GameSetup setup)
     {
         var gm = new SceneObject("GM");
-        gm.AddComponent<GM>(g => g.levels = LevelList.Create());
+        gm.AddComponent<GM>(g =>
+        {
+            g.levels = setup.Levels;
+            g.StartAt(setup.FirstLevel);
+        });
         var sm = new SceneObject("SM");
         var channels = new AudioSource[2];
         for (int i = 0; i < channels.Length; i++)

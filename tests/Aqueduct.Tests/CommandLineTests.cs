@@ -1,0 +1,73 @@
+using Xunit;
+
+namespace Aqueduct.Tests
+{
+    public class CommandLineTests
+    {
+        [Fact]
+        public void NoArgumentsOpensTheDefaultWindowForAnOpenEndedRun()
+        {
+            GameOptions o = CommandLine.Parse(new string[0]);
+            Assert.False(o.Headless);
+            Assert.Null(o.Frames);
+            Assert.Null(o.FrameTime);
+            Assert.Null(o.Screenshot);
+            Assert.Equal((1280, 720), (o.WindowWidth, o.WindowHeight));
+        }
+
+        [Theory]
+        [InlineData("--headless --frames 120 --frame-time 0.05")]
+        [InlineData("--headless --frames=120 --frame-time=0.05")]
+        [InlineData("--frame-time 0.05 --frames 120 --headless")]
+        public void HeadlessRunReadsItsValuesInAnyOrderAndEitherSpelling(string line)
+        {
+            GameOptions o = CommandLine.Parse(line.Split(' '));
+            Assert.True(o.Headless);
+            Assert.Equal(120, o.Frames);
+            Assert.Equal(0.05f, o.FrameTime);
+        }
+
+        [Fact]
+        public void WindowRunTakesScreenshotAndSize()
+        {
+            GameOptions o = CommandLine.Parse(new[] { "--frames", "60", "--screenshot", "/tmp/a b.png", "--window", "1600x900" });
+            Assert.Equal("/tmp/a b.png", o.Screenshot);
+            Assert.Equal((1600, 900), (o.WindowWidth, o.WindowHeight));
+        }
+
+        [Theory]
+        [InlineData("--bogus", "unknown option '--bogus'")]
+        [InlineData("-x", "unknown option '-x'")]
+        [InlineData("level1", "unknown option 'level1'")]
+        [InlineData("--frames", "--frames needs a value (N)")]
+        [InlineData("--frames 0", "--frames wants a whole number above 0, not '0'")]
+        [InlineData("--frames -5", "--frames wants a whole number above 0, not '-5'")]
+        [InlineData("--frames 1.5", "not '1.5'")]
+        [InlineData("--frames 10 --frames 20", "--frames is given more than once")]
+        [InlineData("--frame-time 0", "--frame-time wants seconds above 0")]
+        [InlineData("--frame-time NaN", "--frame-time wants seconds")]
+        [InlineData("--frame-time soon", "not 'soon'")]
+        [InlineData("--window 1280", "--window wants WIDTHxHEIGHT")]
+        [InlineData("--window 100x100", "at least 320x240")]
+        [InlineData("--window 1280x720x3", "--window wants")]
+        [InlineData("--headless=yes", "--headless takes no value")]
+        [InlineData("--headless", "--headless needs --frames N")]
+        [InlineData("--headless --frames 5 --screenshot a.png", "--screenshot needs the window")]
+        public void UnusableCommandLinesSayWhatIsWrong(string line, string message)
+        {
+            var e = Assert.Throws<UsageException>(() => CommandLine.Parse(line.Split(' ')));
+            Assert.Contains(message, e.Message);
+        }
+
+        [Fact]
+        public void HelpNeedsNothingElseAndUsageListsEveryOption()
+        {
+            Assert.True(CommandLine.Parse(new[] { "--help" }).Help);
+            Assert.True(CommandLine.Parse(new[] { "-h", "--headless" }).Help);
+            foreach (CommandLine.Option option in CommandLine.Options)
+            {
+                Assert.Contains(option.Name, CommandLine.Usage);
+            }
+        }
+    }
+}

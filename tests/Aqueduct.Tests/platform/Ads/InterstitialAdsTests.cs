@@ -1,0 +1,319 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using Aqueduct.Platform;
+using Xunit;
+
+namespace Aqueduct.Tests.Platform.Ads
+{
+    /// <summary>Writes down whether the game saw a press in each frame.</summary>
+    internal sealed class PressWatcher : Component
+    {
+        public readonly List<bool> Presses = new();
+
+        protected internal override void OnUpdate() => Presses.Add(Input.PrimaryPressed || Input.KeyPressed(Key.Escape));
+    }
+
+    [Collection("Scenes")]
+    public class InterstitialAdsTests
+    {
+        private sealed class World : IDisposable
+        {
+            public readonly PlatformHarness H;
+            public readonly List<string> Events = new();
+            public readonly List<string> Clicks = new();
+            public readonly List<int> EventThreads = new();
+            public ButtonWidget Button = null!;
+            public PressWatcher Watcher = null!;
+
+            public World(int width = 1280, int height = 720)
+            {
+                H = new PlatformHarness(() =>
+                {
+                    var layout = new SceneObject("layout");
+                    layout.AddComponent<ScreenLayout>();
+                    // A full-window button beneath the card.
+                    var b = new SceneObject("under", layout);
+                    b.AddComponent<WidgetRect>(r =>
+                    {
+                        r.AnchorMin = Vector2.Zero;
+                        r.AnchorMax = Vector2.One;
+                        r.SizeDelta = Vector2.Zero;
+                    });
+                    b.AddComponent<ImageWidget>();
+                    Button = b.AddComponent<ButtonWidget>();
+                    Button.Click += () => Clicks.Add("under");
+                    Watcher = new SceneObject("watcher").AddComponent<PressWatcher>();
+                }, width, height);
+                H.Step();
+            }
+
+            public BuiltInInterstitialAds Ads => InterstitialAds.BuiltIn!;
+
+            public IInterstitialAd Request(string unit = "unit-1")
+            {
+                IInterstitialAds sdk = InterstitialAds.Provider;
+                sdk.Initialize("app-1");
+                IInterstitialAd ad = sdk.CreateInterstitial(unit);
+                ad.Loaded += (s, e) => Note("loaded");
+                ad.FailedToLoad += (s, e) => Note("failed: " + e.Message);
+                ad.Opening += (s, e) => Note("opening");
+                ad.Closed += (s, e) => Note("closed");
+                ad.LeftApplication += (s, e) => Note("left");
+                ad.Load(sdk.BuildRequest("game"));
+                return ad;
+            }
+
+            public IInterstitialAd Loaded()
+            {
+                IInterstitialAd ad = Request();
+                H.StepUntil(ad.IsLoaded, 200);
+                Events.Clear();
+                return ad;
+            }
+
+            public WidgetDraw Overlay(string text)
+            {
+                foreach (WidgetDraw d in H.Frame.Overlay)
+                {
+                    if (d.Text == text)
+                    {
+                        return d;
+                    }
+                }
+                throw new Xunit.Sdk.XunitException($"no overlay text \"{text}\"");
+            }
+
+            private void Note(string e)
+            {
+                Events.Add(e);
+                EventThreads.Add(Environment.CurrentManagedThreadId);
+            }
+
+            public void Dispose() => H.Dispose();
+        }
+
+        [Theory]
+        [InlineData(null, 1.5f)]
+        [InlineData(0.5f, 0.5f)]
+        public void ALoadFinishesAfterADelayOfRealTimeEvenWhenTheGameIsPaused(float? delay, float expected)
+        {
+            using var w = new World();
+            if (delay is float d)
+            {
+                w.Ads.LoadDelay = d;
+            }
+            GameTime.TimeScale = 0f;
+            float began = GameTime.UnscaledTime;
+            IInterstitialAd ad = w.Request();
+            Assert.False(ad.IsLoaded());
+            int frames = w.H.StepUntil(ad.IsLoaded, 500);
+            Assert.InRange(GameTime.UnscaledTime - began, expected - 1e-3f, expected + 1f / 60f + 1e-3f);
+            Assert.Equal(new[] { "loaded" }, w.Events);
+            Assert.Equal(Environment.CurrentManagedThreadId, Assert.Single(w.EventThreads));
+            Assert.True(frames > 1);
+            w.H.Step(100);
+            Assert.Single(w.Events);
+
+            BuiltInInterstitial made = Assert.Single(w.Ads.Created);
+            Assert.Same(made, ad);
+            Assert.Equal("unit-1", made.UnitId);
+            Assert.Equal(new[] { "game" }, made.Request!.Keywords);
+            Assert.Equal("app-1", w.Ads.AppId);
+        }
+
+        [Fact]
+        public void AFailedLoadCarriesItsMessage()
+        {
+            using var w = new World();
+            w.Ads.FailNextLoads = "No fill";
+            IInterstitialAd ad = w.Request();
+            w.H.Step(120);
+            Assert.Equal(new[] { "failed: No fill" }, w.Events);
+            Assert.False(ad.IsLoaded());
+
+            // Loading again once the failures are switched off works.
+            w.Ads.FailNextLoads = null;
+            ad.Load(InterstitialAds.Provider.BuildRequest("game"));
+            w.H.Step(120);
+            Assert.Equal(new[] { "failed: No fill", "loaded" }, w.Events);
+        }
+
+        [Fact]
+        public void AShownAdvertCoversTheWindowAndSwallowsInput()
+        {
+            using var w = new World();
+            IInterstitialAd ad = w.Loaded();
+            ad.Show();
+            Assert.Equal(new[] { "opening" }, w.Events);
+            w.H.Step();
+
+            List<WidgetDraw> overlay = w.H.Frame.Overlay;
+            Assert.Equal(WidgetDrawKind.Image, overlay[0].Kind);
+            Assert.Equal(new ScreenRect(0f, 0f, 1280f, 720f), overlay[0].Rect);
+            Assert.True(overlay[0].Color.A > 0.9f && overlay[0].Color.R < 0.2f, "a dark panel");
+            WidgetDraw title = w.Overlay("Advertisement");
+            Assert.Contains(overlay, d => d.Kind == WidgetDrawKind.Text && d.Text != "Advertisement" && d.Text != "Close");
+            WidgetDraw close = w.Overlay("Close");
+            Assert.True(close.Rect.X > 640f && close.Rect.Y < 360f, "the close button is top-right");
+            Assert.True(title.FontSize > 0f && close.FontSize > 0f);
+
+            // A click on the game's button beneath, away from the close button, reaches nothing.
+            w.Watcher.Presses.Clear();
+            w.H.Backend.Click(new Vector2(300f, 500f));
+            w.H.Step();
+            w.H.Backend.PressKey(Key.Space);
+            w.H.Step();
+            Assert.Empty(w.Clicks);
+            Assert.DoesNotContain(true, w.Watcher.Presses);
+            Assert.True(Input.IsPointerOverWidget);
+            Assert.Same(ad, w.Ads.Showing);
+            Assert.Equal(new[] { "opening" }, w.Events);
+        }
+
+        [Fact]
+        public void TheCloseButtonClosesTheAdvertAndItsClickStaysWithTheCard()
+        {
+            using var w = new World();
+            IInterstitialAd ad = w.Loaded();
+            ad.Show();
+            w.H.Step();
+            Vector2 closeAt = w.Overlay("Close").Rect.Center;
+            Assert.Equal(BuiltInInterstitialAds.CloseButtonRect(1280, 720), w.Overlay("Close").Rect);
+
+            // Pressed on the close button but released elsewhere: still open.
+            w.H.Backend.MovePointer(closeAt);
+            w.H.Backend.PressPrimary();
+            w.H.Step();
+            w.H.Backend.MovePointer(new Vector2(100f, 600f));
+            w.H.Backend.ReleasePrimary();
+            w.H.Step();
+            Assert.Equal(new[] { "opening" }, w.Events);
+
+            w.Watcher.Presses.Clear();
+            w.H.Backend.Click(closeAt);
+            w.H.Step();
+            Assert.Equal(new[] { "opening", "closed" }, w.Events);
+            Assert.Empty(w.H.Frame.Overlay);
+            Assert.Empty(w.Clicks);
+            Assert.DoesNotContain(true, w.Watcher.Presses);
+            Assert.False(ad.IsLoaded());
+            Assert.Null(w.Ads.Showing);
+
+            // The window is the game's again.
+            w.H.Backend.Click(new Vector2(300f, 500f));
+            w.H.Step();
+            Assert.Equal(new[] { "under" }, w.Clicks);
+        }
+
+        [Theory]
+        [InlineData(1280, 720)]
+        [InlineData(800, 1000)]
+        public void EscapeClosesTheAdvert(int width, int height)
+        {
+            using var w = new World(width, height);
+            IInterstitialAd ad = w.Loaded();
+            ad.Show();
+            w.H.Step();
+            Assert.Equal(new ScreenRect(0f, 0f, width, height), w.H.Frame.Overlay[0].Rect);
+            ScreenRect close = w.Overlay("Close").Rect;
+            Assert.True(close.X + close.Width <= width && close.X > width / 2f);
+            w.Watcher.Presses.Clear();
+            w.H.Backend.PressKey(Key.Escape);
+            w.H.Step();
+            Assert.Equal(new[] { "opening", "closed" }, w.Events);
+            Assert.Empty(w.H.Frame.Overlay);
+            Assert.DoesNotContain(true, w.Watcher.Presses);
+        }
+
+        [Fact]
+        public void AnAdvertThatIsNotLoadedIsNotShown()
+        {
+            using var w = new World();
+            IInterstitialAd ad = w.Request();
+            ad.Show();
+            w.H.Step();
+            Assert.Empty(w.H.Frame.Overlay);
+            Assert.Null(w.Ads.Showing);
+            Assert.Empty(w.Events);
+        }
+
+        [Fact]
+        public void ADestroyedAdvertReportsNothingMore()
+        {
+            using var w = new World();
+            IInterstitialAd loading = w.Request();
+            loading.Destroy();
+            w.H.Step(120);
+            Assert.Empty(w.Events);
+            Assert.False(loading.IsLoaded());
+            loading.Load(InterstitialAds.Provider.BuildRequest("game"));
+            loading.Show();
+            w.H.Step(120);
+            Assert.Empty(w.Events);
+        }
+
+        [Fact]
+        public void TheClosedHandlerMayDestroyTheAdvertAndRequestAnother()
+        {
+            using var w = new World();
+            IInterstitialAd ad = w.Loaded();
+            IInterstitialAd? next = null;
+            ad.Closed += (s, e) =>
+            {
+                ad.Destroy();
+                next = w.Request("unit-2");
+            };
+            ad.Show();
+            w.H.Step();
+            w.H.Backend.PressKey(Key.Escape);
+            w.H.Step();
+            Assert.Equal(InterstitialState.Destroyed, ((BuiltInInterstitial)ad).State);
+            w.H.StepUntil(() => next!.IsLoaded(), 200);
+            Assert.Equal(new[] { "opening", "closed", "loaded" }, w.Events);
+        }
+
+        [Fact]
+        public void AFaultInAnEventHandlerIsLoggedAndTheFrameGoesOn()
+        {
+            using var w = new World();
+            IInterstitialAd ad = w.Request();
+            ad.Loaded += (s, e) => throw new InvalidOperationException("handler fault");
+            w.H.StepUntil(ad.IsLoaded, 200);
+            w.Watcher.Presses.Clear();
+            w.H.Step(2);
+            Assert.Equal(2, w.Watcher.Presses.Count);
+            Assert.Contains(Log.Captured, l => l.Contains("handler fault"));
+        }
+
+        [Fact]
+        public void EachNewRuntimeStartsWithAFreshBuiltInProvider()
+        {
+            BuiltInInterstitialAds first;
+            using (var w = new World())
+            {
+                first = w.Ads;
+                Assert.Same(first, InterstitialAds.Provider);
+                InterstitialAds.Provider = new FakeAds();
+            }
+            using (var w = new World())
+            {
+                Assert.NotNull(InterstitialAds.BuiltIn);
+                Assert.NotSame(first, InterstitialAds.BuiltIn);
+                Assert.Empty(w.Ads.Created);
+                Assert.Equal(BuiltInInterstitialAds.DefaultLoadDelay, w.Ads.LoadDelay);
+            }
+        }
+
+        private sealed class FakeAds : IInterstitialAds
+        {
+            public void Initialize(string appId)
+            {
+            }
+
+            public IInterstitialAd CreateInterstitial(string unitId) => throw new NotSupportedException();
+
+            public AdRequest BuildRequest(string keyword) => new(keyword);
+        }
+    }
+}
