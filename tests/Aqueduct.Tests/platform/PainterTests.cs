@@ -63,6 +63,15 @@ namespace Aqueduct.Tests.Platform
         }
 
         [Fact]
+        public void SpriteBytesAreStraightAlpha()
+        {
+            var p = new Painter(2, 1);
+            p.FillRect(0f, 0f, 1f, 1f, new Rgba(1f, 0.5f, 0f, 0.5f));
+            Sprite s = p.ToSprite("half");
+            Assert.Equal(new byte[] { 255, 128, 0, 128, 0, 0, 0, 0 }, s.Pixels);
+        }
+
+        [Fact]
         public void CircleIsFullInsideHalfOnItsEdgeAndClearOutside()
         {
             var p = new Painter(32, 32);
