@@ -16,6 +16,7 @@ public sealed class StoredSettings
     public const string DirectoryVariable = "AQUEDUCT_CONFIG_DIR";
 
     private static StoredSettings? current;
+    private bool unreadableFile;
     private readonly SortedDictionary<string, int> values = new(StringComparer.Ordinal);
 
     private StoredSettings(string directory)
@@ -71,6 +72,13 @@ public sealed class StoredSettings
     /// <summary>Writes every value out now. A failure is logged and the values stay in memory.</summary>
     public bool Save()
     {
+        if (unreadableFile)
+        {
+            // The file there could not be read (an I/O or permission fault): writing now would replace
+            // progress we never saw. Values stay in memory for this run.
+            Log.Info($"settings not written: {FilePath} could not be read at start and is left as it is");
+            return false;
+        }
         string temp = FilePath + ".tmp";
         try
         {
@@ -94,7 +102,7 @@ public sealed class StoredSettings
     private void ReadFile()
     {
         string path = FilePath;
-        if (!File.Exists(path))
+        if (!File.Exists(path) && !System.IO.Directory.Exists(path))
         {
             return;
         }
@@ -116,7 +124,8 @@ public sealed class StoredSettings
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Info($"settings could not be read from {path}: {e.Message}; starting with none");
+            unreadableFile = true;
+            Log.Info($"settings could not be read from {path}: {e.Message}; starting with none and leaving the file alone");
         }
     }
 

@@ -100,6 +100,22 @@ namespace Aqueduct.Tests.Platform
         }
 
         [Fact]
+        public void AFileThatCannotBeReadIsNeverWrittenOver()
+        {
+            using var h = new PlatformHarness(() => { });
+            // A folder where the file should be cannot be read as a file, like a file without permission.
+            string path = Path.Combine(h.ConfigDir, StoredSettings.FileName);
+            Directory.CreateDirectory(path);
+            File.WriteAllText(Path.Combine(path, "inside"), "kept");
+            StoredSettings s = StoredSettings.Current;
+            Assert.False(s.HasKey("MAXLEVEL"));
+            s.SetInt("MAXLEVEL", 2);
+            Assert.False(s.Save());
+            Assert.Equal(2, s.GetInt("MAXLEVEL"));
+            Assert.Equal("kept", File.ReadAllText(Path.Combine(path, "inside")));
+        }
+
+        [Fact]
         public void SavingCreatesAMissingFolder()
         {
             using var h = new PlatformHarness(() => { });
