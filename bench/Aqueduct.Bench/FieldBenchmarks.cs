@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using Assets.Scripts.Utils;
 using BenchmarkDotNet.Attributes;
@@ -28,6 +29,12 @@ public class FieldBenchmarks
 
         field200 = new FieldData(200, 200, 1f);
         Serpentine.Lay(field200, leaveLastEmpty: false);
+
+        // Measure what is claimed: the turn is correct, the root set is the whole path.
+        if (!field64.IsCorrectTurn(lastCell64, closingPiece64))
+            throw new InvalidOperationException("the closing piece is refused");
+        if (field200.FindConnectedToRoot().Count != 200 * 200)
+            throw new InvalidOperationException("the path does not cover the field");
     }
 
     /// <summary>A correct turn at the end of a 4095-cell path on 64 x 64 cells: the root search walks all of it.</summary>

@@ -12,7 +12,9 @@ namespace Aqueduct.Bench;
 /// network: 12 x 30 cells covered by one winding path of pre-laid pipes, more than a hundred
 /// segments of water already drawn, and the current step's segments growing. A step is made to take
 /// 1000 s, so the flow neither ends nor starts a new step during the measurement (the path is over
-/// a thousand steps long in any case); each invocation is one frame of 1/60 s.
+/// a thousand steps long in any case); each invocation is one frame of 1/60 s. With
+/// <see cref="GrowEveryFrame"/> the segments are drawn in 60000 growth steps, so that every frame
+/// resumes each draw task and moves its line's end; otherwise in the usual 30.
 /// </summary>
 [MemoryDiagnoser]
 public class LevelSceneBenchmarks
@@ -24,6 +26,9 @@ public class LevelSceneBenchmarks
 
     // Segments drawn at the level's own speed before the steps are made long.
     private const int SegmentsBeforeMeasuring = 120;
+
+    [Params(false, true)]
+    public bool GrowEveryFrame { get; set; }
 
     private SceneRuntime runtime = null!;
     private string configDir = "";
@@ -79,7 +84,10 @@ public class LevelSceneBenchmarks
         }
 
         StepUntil(() => Segments() >= SegmentsBeforeMeasuring, "the water to run");
-        Scenes.FindObjectOfType<WaterFlow>()!.SectionDrawTime = 1000f;
+        WaterFlow flow = Scenes.FindObjectOfType<WaterFlow>()!;
+        flow.SectionDrawTime = 1000f;
+        if (GrowEveryFrame)
+            flow.SectionDrawSteps = 60_000;
         // The step that runs now was started at the old speed; wait for the first long one.
         int before = Segments();
         StepUntil(() => Segments() > before, "a long step to begin");
@@ -87,6 +95,15 @@ public class LevelSceneBenchmarks
             runtime.Step(Frame);
         if (GM.Instance.IsGameOver)
             throw new InvalidOperationException("the level ended before the measurement");
+        if (GrowEveryFrame)
+        {
+            LineView growing = lines[lines.Count - 1];
+            System.Numerics.Vector3 end = growing.End;
+            runtime.Step(Frame);
+            if (growing.End == end)
+                throw new InvalidOperationException("the newest segment does not grow every frame");
+        }
+        Console.WriteLine($"// measuring with {Segments()} water segments, {runtime.ObjectCount} objects, {runtime.TaskCount} tasks");
     }
 
     private void StepUntil(Func<bool> condition, string what)

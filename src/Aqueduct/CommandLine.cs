@@ -33,6 +33,24 @@ internal sealed class GameOptions
     public int WindowWidth { get; set; } = DefaultWidth;
 
     public int WindowHeight { get; set; } = DefaultHeight;
+
+    /// <summary>The level to start at, counted from 1 as players count.</summary>
+    public int? Level { get; set; }
+
+    /// <summary>A level text from disk, played alone (for level designers).</summary>
+    public string? LevelFile { get; set; }
+
+    /// <summary>Seconds before the water starts, for --level-file.</summary>
+    public float? FlowDelay { get; set; }
+
+    /// <summary>Seconds to draw one section of water, for --level-file.</summary>
+    public float? FlowStep { get; set; }
+
+    /// <summary>A file of timed input events.</summary>
+    public string? Script { get; set; }
+
+    /// <summary>Level texts to check instead of playing (the "check" command).</summary>
+    public List<string>? CheckFiles { get; set; }
 }
 
 /// <summary>
@@ -53,7 +71,14 @@ internal static class CommandLine
             (o, v) => o.Screenshot = NonEmpty("--screenshot", v!)),
         new("--window", "WxH", $"window size in pixels (default {GameOptions.DefaultWidth}x{GameOptions.DefaultHeight})",
             (o, v) => (o.WindowWidth, o.WindowHeight) = WindowSize(v!)),
+        new("--level", "N", "start at level N (counted from 1)", (o, v) => o.Level = (int)System.Math.Min(PositiveInt("--level", v!), int.MaxValue)),
+        new("--level-file", "FILE", "play one level text from disk", (o, v) => o.LevelFile = NonEmpty("--level-file", v!)),
+        new("--flow-delay", "S", "with --level-file: seconds before the water starts (default 5)", (o, v) => o.FlowDelay = Seconds("--flow-delay", v!)),
+        new("--flow-step", "S", "with --level-file: seconds to draw one section of water (default 2)", (o, v) => o.FlowStep = Seconds("--flow-step", v!)),
+        new("--script", "FILE", "feed timed input from a file: 'at SECONDS click X Y', 'rclick X Y', 'key NAME', 'click-cell X Y'",
+            (o, v) => o.Script = NonEmpty("--script", v!)),
     };
+
 
     public static string Usage
     {
@@ -61,6 +86,7 @@ internal static class CommandLine
         {
             var b = new StringBuilder();
             b.AppendLine("usage: Aqueduct [options]");
+            b.AppendLine("       Aqueduct check FILE...   check level texts and print one line per file");
             b.AppendLine("options:");
             foreach (Option option in Options)
             {
@@ -75,6 +101,19 @@ internal static class CommandLine
     public static GameOptions Parse(IReadOnlyList<string> args)
     {
         var options = new GameOptions();
+        if (args.Count > 0 && args[0] == "check")
+        {
+            if (args.Count == 1)
+            {
+                throw new UsageException("check needs at least one level file");
+            }
+            options.CheckFiles = new List<string>();
+            for (int i = 1; i < args.Count; i++)
+            {
+                options.CheckFiles.Add(args[i]);
+            }
+            return options;
+        }
         var seen = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Count; i++)
         {
@@ -132,6 +171,14 @@ internal static class CommandLine
         {
             throw new UsageException("--screenshot needs the window; it cannot be used with --headless");
         }
+        if (o.Level != null && o.LevelFile != null)
+        {
+            throw new UsageException("--level and --level-file cannot be used together");
+        }
+        if (o.LevelFile == null && (o.FlowDelay != null || o.FlowStep != null))
+        {
+            throw new UsageException("--flow-delay and --flow-step go with --level-file");
+        }
         if (o.Headless && o.Frames == null)
         {
             throw new UsageException("--headless needs --frames N (nothing else would end the run)");
@@ -164,6 +211,15 @@ internal static class CommandLine
         if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) || !float.IsFinite(s) || s <= 0f || s > 1f)
         {
             throw new UsageException($"--frame-time wants seconds above 0 and at most 1, not '{value}'");
+        }
+        return s;
+    }
+
+    private static float Seconds(string option, string value)
+    {
+        if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) || !float.IsFinite(s) || s < 0f || s > 3600f)
+        {
+            throw new UsageException($"{option} wants seconds from 0 to 3600, not '{value}'");
         }
         return s;
     }

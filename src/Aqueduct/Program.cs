@@ -1,5 +1,4 @@
 using System;
-using System.Collections.Generic;
 using Aqueduct.Platform;
 
 /// <summary>Reads the command line, picks the window or the headless backend, and runs the frame loop.</summary>
@@ -23,23 +22,50 @@ internal static class Program
             Console.Out.Write(CommandLine.Usage);
             return 0;
         }
+        if (options.CheckFiles != null)
+        {
+            return LevelChecker.CheckFiles(options.CheckFiles, Console.Out);
+        }
         TextResources.AddAssembly(typeof(Program).Assembly);
-        return options.Headless ? RunHeadless(options) : RunWindow(options);
+        RunPlan plan;
+        try
+        {
+            plan = RunPlan.From(options);
+        }
+        catch (UsageException e)
+        {
+            Console.Error.WriteLine($"Aqueduct: {e.Message}");
+            return 2;
+        }
+        catch (RunPlanException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+        return options.Headless ? RunHeadless(options, plan) : RunWindow(options, plan);
     }
 
-    /// <summary>The scenes by index.</summary>
-    private static IReadOnlyList<SceneDefinition> SceneList() => new[] { PlaceholderScene.Definition };
+    private static SceneRuntime StartRuntime(IBackend backend, RunPlan plan)
+    {
+        var runtime = new SceneRuntime(backend, GameScenes.All(plan.Setup));
+        if (plan.Script != null)
+        {
+            runtime.AddInputInjector(plan.Script);
+        }
+        // Until the menus exist, a run starts in the level scene.
+        runtime.Start(GameScenes.GameIndex);
+        return runtime;
+    }
 
-    private static int RunHeadless(GameOptions options)
+    private static int RunHeadless(GameOptions options, RunPlan plan)
     {
         using var backend = new HeadlessBackend(options.WindowWidth, options.WindowHeight, options.FrameTime ?? 1f / 60f);
-        var runtime = new SceneRuntime(backend, SceneList());
-        runtime.Start(0);
+        SceneRuntime runtime = StartRuntime(backend, plan);
         GameLoop.Run(runtime, options.Frames ?? long.MaxValue);
         return 0;
     }
 
-    private static int RunWindow(GameOptions options)
+    private static int RunWindow(GameOptions options, RunPlan plan)
     {
         RaylibBackend backend;
         try
@@ -54,8 +80,7 @@ internal static class Program
         using (backend)
         {
             backend.FixedFrameTime = options.FrameTime;
-            var runtime = new SceneRuntime(backend, SceneList());
-            runtime.Start(0);
+            SceneRuntime runtime = StartRuntime(backend, plan);
             if (options.Frames is long frames)
             {
                 long ran = GameLoop.Run(runtime, frames - 1);

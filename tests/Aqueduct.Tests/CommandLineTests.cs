@@ -53,10 +53,28 @@ namespace Aqueduct.Tests
         [InlineData("--headless=yes", "--headless takes no value")]
         [InlineData("--headless", "--headless needs --frames N")]
         [InlineData("--headless --frames 5 --screenshot a.png", "--screenshot needs the window")]
+        [InlineData("--level 0", "--level wants a whole number above 0")]
+        [InlineData("--level 2 --level-file a.txt", "cannot be used together")]
+        [InlineData("--flow-delay 3", "go with --level-file")]
+        [InlineData("--level-file a.txt --flow-step -1", "--flow-step wants seconds")]
+        [InlineData("--level-file a.txt --flow-delay soon", "--flow-delay wants seconds")]
+        [InlineData("check", "check needs at least one level file")]
         public void UnusableCommandLinesSayWhatIsWrong(string line, string message)
         {
             var e = Assert.Throws<UsageException>(() => CommandLine.Parse(line.Split(' ')));
             Assert.Contains(message, e.Message);
+        }
+
+        [Fact]
+        public void LevelOptionsAndTheCheckCommandAreRead()
+        {
+            GameOptions level = CommandLine.Parse("--level 3 --script moves.txt".Split(' '));
+            Assert.Equal(3, level.Level);
+            Assert.Equal("moves.txt", level.Script);
+            GameOptions file = CommandLine.Parse("--level-file my.txt --flow-delay 1 --flow-step 0.5".Split(' '));
+            Assert.Equal(("my.txt", 1f, 0.5f), (file.LevelFile, file.FlowDelay, file.FlowStep));
+            GameOptions check = CommandLine.Parse(new[] { "check", "a.txt", "--level" });
+            Assert.Equal(new[] { "a.txt", "--level" }, check.CheckFiles);
         }
 
         [Fact]

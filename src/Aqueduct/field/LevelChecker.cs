@@ -27,7 +27,8 @@ public static class LevelChecker
     /// <summary>Checks one level text; displayName begins the line.</summary>
     public static string Check(string displayName, string text) => Check(displayName, text, out _);
 
-    private static string Check(string displayName, string text, out bool ok)
+    /// <summary>Checks one level text and tells whether the game could play it.</summary>
+    public static string Check(string displayName, string text, out bool ok)
     {
         ok = false;
         FieldData data;

@@ -14,88 +14,103 @@ public class WindowTests
 
     [WindowTheory]
     [InlineData(1280, 720)]
-    [InlineData(1600, 900)]
-    [InlineData(1024, 768)]
-    public void ScreenshotShowsThePlaceholderWhereItBelongs(int width, int height)
+    [InlineData(1600, 1000)]
+    public void TheFirstLevelShowsItsPiecesTilesAndRunningWater(int width, int height)
     {
         string shot = Path.Combine(Path.GetTempPath(), $"aqueduct-shot-{Guid.NewGuid():N}.png");
         try
         {
-            GameRun run = GameProcess.RunInWindow("1920x1080x24", "--frames", "60", "--screenshot", shot, "--window", $"{width}x{height}");
+            // The water starts after 10 s; at frame 900 it has run through the source into the first pipe.
+            GameRun run = GameProcess.RunInWindow("1920x1080x24", "--level", "1", "--frames", "900", "--screenshot", shot, "--window", $"{width}x{height}");
             Assert.True(run.ExitCode == 0, run.ToString());
-            Assert.True(File.Exists(shot), $"no screenshot at {shot}\n{run}");
-
             PngImage png = PngImage.Load(shot);
             Assert.Equal((width, height), (png.Width, png.Height));
 
-            // World to screen as the camera places it: y up, centre of the window at the camera.
-            float s = height / (2f * PlaceholderScene.CameraSize);
-            Vector2 Screen(Vector3 w) => new(width / 2f + w.X * s, height / 2f - w.Y * s);
+            TextResources.AddAssembly(typeof(GM).Assembly);
+            var view = new LevelView(width, height, TextResources.Load("levels/level01.txt")!.Text!);
+            Vector2 Cell(int x, int y, float dx = 0f, float dy = 0f) => view.CellPoint(x, y, dx, dy);
 
-            AssertColour(png, new Vector2(8, height - 8), PlaceholderScene.BackgroundColor, "background, bottom-left corner");
-            AssertColour(png, Screen(PlaceholderScene.SquarePosition), PlaceholderScene.SquareColor, "square, left");
-            AssertColour(png, Screen(PlaceholderScene.SquarePosition with { Y = -PlaceholderScene.SquarePosition.Y }), PlaceholderScene.BackgroundColor, "mirror place of the square");
-            // The square's dot, turned with it: counter-clockwise it is found here, clockwise (or with the
-            // picture upside down) it would be elsewhere on the square.
-            Vector2 Turned(Vector2 v, float degrees)
-            {
-                float r = degrees * MathF.PI / 180f;
-                return new Vector2(v.X * MathF.Cos(r) - v.Y * MathF.Sin(r), v.X * MathF.Sin(r) + v.Y * MathF.Cos(r));
-            }
-            Vector3 At(Vector2 offset) => PlaceholderScene.SquarePosition + new Vector3(offset, 0f);
-            Vector2 marker = PlaceholderScene.MarkerOffset;
-            AssertColour(png, Screen(At(Turned(marker, PlaceholderScene.SquareRotation))), PlaceholderScene.MarkerColor, "dot of the square turned counter-clockwise");
-            AssertColour(png, Screen(At(Turned(marker, -PlaceholderScene.SquareRotation))), PlaceholderScene.SquareColor, "where the dot would be if turned clockwise");
-            AssertColour(png, Screen(At(Turned(marker with { Y = -marker.Y }, PlaceholderScene.SquareRotation))), PlaceholderScene.SquareColor, "where the dot would be upside down");
-            AssertColour(png, Screen(PlaceholderScene.CirclePosition), PlaceholderScene.CircleColor, "circle, centre");
-            // The ring is hollow: its middle shows the background, its band the ring's colour.
-            AssertColour(png, Screen(PlaceholderScene.RingPosition), PlaceholderScene.BackgroundColor, "inside the ring");
-            float band = PlaceholderScene.RingBandRadius / PlaceholderScene.SpritePixels * PlaceholderScene.SpriteScale;
-            AssertColour(png, Screen(PlaceholderScene.RingPosition + new Vector3(band, 0f, 0f)), PlaceholderScene.RingColor, "ring band, right side");
-            AssertColour(png, Screen(PlaceholderScene.RingPosition - new Vector3(0f, band, 0f)), PlaceholderScene.RingColor, "ring band, bottom");
-
-            // The line lies below the sprites; drawn with y down by mistake it would show above them.
-            Vector3 lineMid = (PlaceholderScene.LineStart + PlaceholderScene.LineEnd) * 0.5f;
-            AssertColour(png, Screen(lineMid), PlaceholderScene.LineColor, "line, below the sprites");
-            AssertColour(png, Screen(lineMid with { Y = -lineMid.Y }), PlaceholderScene.BackgroundColor, "mirror place of the line");
-
-            // The button: top centre of a layout that scales with the window width.
-            float k = width / 1280f;
-            float bw = PlaceholderScene.ButtonSize.X * k, bh = PlaceholderScene.ButtonSize.Y * k;
-            float left = (width - bw) / 2f, top = PlaceholderScene.ButtonTopMargin * k;
-            AssertColour(png, new Vector2(left + bw * 0.06f, top + bh * 0.5f), PlaceholderScene.ButtonColor, "button, left end");
-            AssertColour(png, new Vector2(width / 2f, top - 6 * k), PlaceholderScene.BackgroundColor, "just above the button");
-
-            // Its label: white text inside the button, centred, and nothing white outside its middle.
-            int white = 0, whiteLeftHalf = 0, whiteRightHalf = 0;
-            for (int y = (int)top; y < (int)(top + bh); y++)
-            {
-                for (int x = (int)left; x < (int)(left + bw); x++)
-                {
-                    var (r, g, b, _) = png[x, y];
-                    if (r > 200 && g > 200 && b > 200)
-                    {
-                        white++;
-                        if (x < width / 2)
-                        {
-                            whiteLeftHalf++;
-                        }
-                        else
-                        {
-                            whiteRightHalf++;
-                        }
-                    }
-                }
-            }
-            float glyphArea = bw * bh;
-            Assert.True(white > glyphArea * 0.03f, $"the button shows too little text: {white} white pixels of {glyphArea:0}");
-            Assert.True(white < glyphArea * 0.4f, $"the button is mostly white ({white} of {glyphArea:0}): not text");
-            Assert.True(Math.Abs(whiteLeftHalf - whiteRightHalf) < white * 0.3f, $"the label is not centred: {whiteLeftHalf} white pixels left of the middle, {whiteRightHalf} right");
+            // Water from the source's centre towards its right side, and on into the pre-laid pipe.
+            AssertColour(png, view.ConnectionMidpoint(1, 1, 2, 1), Water, "water inside the source");
+            AssertColour(png, view.ConnectionMidpoint(2, 1, 3, 1), Water, "water at the mouth of the source");
+            // Pieces joined to the source are tinted blue, the unjoined final piece grey.
+            AssertColour(png, Cell(0, 0, -0.3f, -0.3f), JoinedBody, "the source's plate");
+            AssertColour(png, Cell(1, 0, -0.3f, -0.3f), JoinedBody, "the pre-laid pipe's plate");
+            AssertColour(png, Cell(5, 3, -0.3f, -0.3f), UnjoinedBody, "the final piece's plate");
+            // The stone keeps its own colours; empty cells show their tile.
+            AssertColour(png, Cell(3, 1, 0.25f, 0.25f), Stone, "the stone");
+            AssertColour(png, Cell(2, 2), Tile, "an empty cell's tile");
+            AssertColour(png, Cell(4, 0), Tile, "the cell the water will overflow into");
+            // The right-hand panel with its title.
+            float panelLeft = width * (1f - GameScene.PanelWidth / 1280f);
+            AssertColour(png, new Vector2((panelLeft + width) / 2f, height - 20), Panel, "the right panel");
+            Assert.True(CountBright(png, (int)panelLeft, 0, width, (int)(80 * width / 1280f)) > 200, "no title text in the panel");
         }
         finally
         {
             File.Delete(shot);
         }
+    }
+
+    private static readonly Rgba Water = GameTemplates.WaterColour;
+    private static readonly Rgba JoinedBody = new Rgba(0.86f, 0.88f, 0.9f).Multiply(new Rgba(0.5f, 0.8f, 1f));
+    private static readonly Rgba UnjoinedBody = new Rgba(0.86f, 0.88f, 0.9f).Multiply(new Rgba(0.66f, 0.66f, 0.7f));
+    private static readonly Rgba Stone = new(0.56f, 0.51f, 0.45f);
+    private static readonly Rgba Tile = new(0.15f, 0.18f, 0.23f);
+    private static readonly Rgba Panel = new(0.09f * 0.94f + 0.07f * 0.06f, 0.11f * 0.94f + 0.08f * 0.06f, 0.15f * 0.94f + 0.11f * 0.06f);
+
+    private static int CountBright(PngImage png, int x0, int y0, int x1, int y1)
+    {
+        int n = 0;
+        for (int y = y0; y < y1; y++)
+        {
+            for (int x = x0; x < x1; x++)
+            {
+                var (r, g, b, _) = png[x, y];
+                n += r > 200 && g > 200 && b > 200 ? 1 : 0;
+            }
+        }
+        return n;
+    }
+
+    /// <summary>
+    /// Where a level's cells fall on screen, worked out independently of the game's camera code: the
+    /// field fills the view beside the panel less 0.2 units, centred in that part, its bottom row on
+    /// the bottom edge of the view.
+    /// </summary>
+    private sealed class LevelView
+    {
+        private readonly FieldData field;
+        private readonly float pixelsPerUnit;
+        private readonly Vector2 camera;
+        private readonly Vector2 screen;
+
+        public LevelView(int width, int height, string levelText)
+        {
+            float halfHeight = GameScene.CameraHalfHeight;
+            float halfWidth = halfHeight * width / height;
+            float panelShare = GameScene.PanelWidth / 1280f;
+            field = LevelText.Parse(levelText, 2f * halfWidth * (1f - panelShare) - 0.2f);
+            float rowZero = field.WorldField[0, 0].Y;
+            camera = new Vector2(halfWidth * panelShare, rowZero - field.HalfCellSize + halfHeight);
+            pixelsPerUnit = height / (2f * halfHeight);
+            screen = new Vector2(width, height);
+        }
+
+        /// <summary>A cell's centre, moved by a share of the cell (y up).</summary>
+        public Vector2 CellPoint(int x, int y, float dx, float dy)
+        {
+            Vector3 c = field.WorldField[x, y];
+            return ToScreen(new Vector2(c.X + dx * field.CellSize, c.Y + dy * field.CellSize));
+        }
+
+        public Vector2 ConnectionMidpoint(int ax, int ay, int bx, int by) =>
+            ToScreen((field.ConnectionToWorldPoint(new Assets.Scripts.Utils.Position2d(ax, ay))
+                + field.ConnectionToWorldPoint(new Assets.Scripts.Utils.Position2d(bx, by))) * 0.5f);
+
+        private Vector2 ToScreen(Vector2 world) => new(
+            screen.X / 2f + (world.X - camera.X) * pixelsPerUnit,
+            screen.Y / 2f - (world.Y - camera.Y) * pixelsPerUnit);
     }
 
     [WindowFact]
@@ -143,6 +158,81 @@ public class WindowTests
         Assert.Contains(message, run.StdErr);
         Assert.Contains("usage: Aqueduct", run.StdErr);
         Assert.Equal("", run.StdOut);
+    }
+
+    [Fact]
+    public void ALevelFileIsPlayedToItsVerdict()
+    {
+        string level = Path.Combine(Path.GetTempPath(), $"aqueduct-level-{Guid.NewGuid():N}.txt");
+        // The source at (0, 0) opens up, a straight pipe above it, the final end piece opening down.
+        File.WriteAllText(level, "1\n3\n0\n4\n5\n9\n0 0\n0 2\n180\n0\n0\n");
+        try
+        {
+            GameRun won = GameProcess.Run("--headless", "--level-file", level, "--flow-delay", "1", "--frames", "720");
+            Assert.True(won.ExitCode == 0, won.ToString());
+            Assert.Contains("Victory!", won.StdOut);
+            GameRun early = GameProcess.Run("--headless", "--level-file", level, "--flow-delay", "1", "--frames", "600");
+            Assert.DoesNotContain("Victory!", early.StdOut);
+        }
+        finally
+        {
+            File.Delete(level);
+        }
+    }
+
+    [Fact]
+    public void ABadLevelFileFailsWithTheLoadersErrorBeforeAnythingRuns()
+    {
+        string level = Path.Combine(Path.GetTempPath(), $"aqueduct-level-{Guid.NewGuid():N}.txt");
+        File.WriteAllText(level, "3\n2\n1\n0  0 4\n9 0 0\n0 0\n2 1\n0 0 90\n0 0 0\n");
+        try
+        {
+            GameRun run = GameProcess.Run("--headless", "--level-file", level, "--frames", "10");
+            Assert.True(run.ExitCode == 1, run.ToString());
+            Assert.Contains($"{level}: error FormatException", run.StdErr);
+            GameRun missing = GameProcess.Run("--headless", "--level-file", level + ".none", "--frames", "10");
+            Assert.True(missing.ExitCode == 1, missing.ToString());
+            Assert.Contains("cannot read the level file", missing.StdErr);
+        }
+        finally
+        {
+            File.Delete(level);
+        }
+    }
+
+    [Fact]
+    public void TheCheckCommandAnswersOneLinePerFile()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), $"aqueduct-check-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(dir);
+        string good = Path.Combine(dir, "good.txt"), crlf = Path.Combine(dir, "crlf.txt"), bad = Path.Combine(dir, "bad.txt");
+        const string Example = "3\n2\n1\n0 0 4\n9 0 0\n0 0\n2 1\n0 0 90\n0 0 0\n";
+        File.WriteAllText(good, Example);
+        File.WriteAllText(crlf, Example.Replace("\n", "\r\n"));
+        File.WriteAllText(bad, Example.Replace("0 0 4", "0  0 4"));
+        try
+        {
+            GameRun ok = GameProcess.Run("check", good, crlf);
+            Assert.True(ok.ExitCode == 0, ok.ToString());
+            Assert.Equal(
+                new[] { $"{good}: ok 3x2, root (0, 0), final (2, 1), deletions 1, switches 0", $"{crlf}: ok 3x2, root (0, 0), final (2, 1), deletions 1, switches 0" },
+                ok.StdOut.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            GameRun failed = GameProcess.Run("check", good, bad);
+            Assert.True(failed.ExitCode == 1, failed.ToString());
+            Assert.Contains($"{bad}: error FormatException:", failed.StdOut);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void ALevelBeyondTheLastIsAUsageError()
+    {
+        GameRun run = GameProcess.Run("--headless", "--level", "99", "--frames", "1");
+        Assert.True(run.ExitCode == 2, run.ToString());
+        Assert.Contains("--level 99: there are", run.StdErr);
     }
 
     private static void AssertColour(PngImage png, Vector2 at, Rgba expected, string what)

@@ -54,7 +54,8 @@ namespace Aqueduct.Tests.FieldModel
         [MemberData(nameof(Loadable))]
         public void A_playable_text_is_ok_with_its_numbers(string text, string expected)
         {
-            Assert.Equal(expected, LevelChecker.Check("a.txt", text));
+            Assert.Equal(expected, LevelChecker.Check("a.txt", text, out bool ok));
+            Assert.True(ok);
         }
 
         public static IEnumerable<object[]> Unreadable() => new[]
@@ -74,7 +75,8 @@ namespace Aqueduct.Tests.FieldModel
         [MemberData(nameof(Unreadable))]
         public void An_unreadable_text_names_the_parsers_error(string text, string type)
         {
-            string line = LevelChecker.Check("a.txt", text);
+            string line = LevelChecker.Check("a.txt", text, out bool ok);
+            Assert.False(ok);
             Assert.StartsWith($"a.txt: error {type}: ", line);
             Assert.DoesNotContain('\n', line);
         }
@@ -108,7 +110,8 @@ namespace Aqueduct.Tests.FieldModel
         [MemberData(nameof(Unplayable))]
         public void A_text_the_game_could_not_play_is_a_level_error(string text, string problems)
         {
-            Assert.Equal($"a.txt: error {LevelChecker.PlayErrorType}: {problems}", LevelChecker.Check("a.txt", text));
+            Assert.Equal($"a.txt: error {LevelChecker.PlayErrorType}: {problems}", LevelChecker.Check("a.txt", text, out bool ok));
+            Assert.False(ok);
         }
 
         [Fact]
