@@ -53,7 +53,9 @@ internal sealed record RunPlan(GameSetup Setup, InputScript? Script)
     private static GameSetup LevelFileSetup(GameOptions options)
     {
         string path = options.LevelFile!;
-        string text = ReadFile(path, "level file");
+        // Decoded as the game decodes a text resource, so a file that is not text is refused here too.
+        string text = new TextResource(path, ReadBytes(path, "level file")).Text
+            ?? throw new RunPlanException($"{path}: error InvalidCastException: the level file is not text");
         string verdict = LevelChecker.Check(path, text, out bool playable);
         if (!playable)
         {
@@ -68,11 +70,13 @@ internal sealed record RunPlan(GameSetup Setup, InputScript? Script)
         });
     }
 
-    private static string ReadFile(string path, string what)
+    private static string ReadFile(string path, string what) => System.Text.Encoding.UTF8.GetString(ReadBytes(path, what));
+
+    private static byte[] ReadBytes(string path, string what)
     {
         try
         {
-            return File.ReadAllText(path);
+            return File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

@@ -161,6 +161,12 @@ public static class LevelChecker
             foreach (Position2d cell in entry.Value)
             {
                 CheckInside(data, $"switch {entry.Key}: cleared cell", cell, problems);
+                // Without its source or its destination the level can neither flow nor be completed.
+                if (cell == data.RootPosition || cell == data.FinalPosition)
+                {
+                    string which = cell == data.RootPosition ? "root" : "final";
+                    problems.Add($"switch {entry.Key}: clears the {which} cell {cell}");
+                }
             }
         }
         return problems;

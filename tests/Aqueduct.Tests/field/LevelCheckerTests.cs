@@ -93,6 +93,8 @@ namespace Aqueduct.Tests.FieldModel
             new object[] { ExampleWith(6, "2 2"), "final (2, 2) lies outside the 3x2 grid" },
             new object[] { ExampleAnd("5 0 1 1"), "switch (5, 0) lies outside the 3x2 grid" },
             new object[] { ExampleAnd("0 1 1 1 1 7"), "switch (0, 1): cleared cell (1, 7) lies outside the 3x2 grid" },
+            new object[] { ExampleAnd("0 1 2 1"), "switch (0, 1): clears the final cell (2, 1)" },
+            new object[] { ExampleAnd("0 1 1 1 0 0"), "switch (0, 1): clears the root cell (0, 0)" },
             new object[] { ExampleWith(5, "1 0"), "root (1, 0): kind 0 (EMPTY) has no passage at its centre" },
             new object[] { ExampleWith(4, "6 0 0"), "root (0, 0): kind 6 (SINGLE_0000) has no passage at its centre" },
             new object[] { ExampleWith(4, "7 0 0"), "root (0, 0): kind 7 (SINGLE_BBBB) has no passage at its centre" },

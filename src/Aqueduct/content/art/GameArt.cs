@@ -24,6 +24,11 @@ public sealed class GameArt
         Puff = FieldArt.Puff();
         DeleteIcon = FieldArt.DeleteIcon();
         Panel = FieldArt.Panel();
+        GhostBacking = ControlArt.GhostBacking();
+        AcceptIcon = ControlArt.Accept();
+        RotateIcon = ControlArt.Rotate();
+        NextIcon = ControlArt.Chevron(true);
+        PrevIcon = ControlArt.Chevron(false);
     }
 
     public static GameArt Shared => shared ??= new GameArt();
@@ -44,4 +49,14 @@ public sealed class GameArt
     public Sprite DeleteIcon { get; }
 
     public Sprite Panel { get; }
+
+    public Sprite GhostBacking { get; }
+
+    public Sprite AcceptIcon { get; }
+
+    public Sprite RotateIcon { get; }
+
+    public Sprite NextIcon { get; }
+
+    public Sprite PrevIcon { get; }
 }
