@@ -1,22 +1,37 @@
-/// <summary>The levels in play order, with their flow timing.</summary>
+using Aqueduct.Platform;
+
+/// <summary>The levels in play order, with their flow timing and the pieces their trays offer.</summary>
 public static class LevelList
 {
     public static LevelSettings[] Create() => new[]
     {
-        Level("levels/level01.txt", startDelay: 10f),
-        Level("levels/level02.txt", startDelay: 20f),
-        Level("levels/level03.txt", startDelay: 30f),
-        Level("levels/level04.txt", startDelay: 30f),
+        Level("levels/level01.txt", 10f,
+            new[] { TrayTemplates.Straight, TrayTemplates.Straight, TrayTemplates.Straight, TrayTemplates.Elbow },
+            new[] { TrayTemplates.Straight, TrayTemplates.Straight, TrayTemplates.Elbow, TrayTemplates.Tee, TrayTemplates.End }),
+        Level("levels/level02.txt", 20f,
+            new[] { TrayTemplates.Straight, TrayTemplates.Elbow, TrayTemplates.Straight, TrayTemplates.Straight },
+            new[] { TrayTemplates.Straight, TrayTemplates.Elbow, TrayTemplates.Elbow, TrayTemplates.Tee, TrayTemplates.End }),
+        Level("levels/level03.txt", 30f,
+            new[] { TrayTemplates.Straight, TrayTemplates.Elbow, TrayTemplates.Straight, TrayTemplates.Straight },
+            new[] { TrayTemplates.Straight, TrayTemplates.Straight, TrayTemplates.Elbow, TrayTemplates.Tee, TrayTemplates.End }),
+        Level("levels/level04.txt", 30f,
+            new[] { TrayTemplates.Straight, TrayTemplates.Straight, TrayTemplates.Straight, TrayTemplates.End },
+            new[] { TrayTemplates.Straight, TrayTemplates.Straight, TrayTemplates.Elbow, TrayTemplates.Tee, TrayTemplates.End, TrayTemplates.Cross }),
     };
 
-    /// <summary>Settings for a level text of one's own (the designers' --level-file).</summary>
+    /// <summary>Settings for a level text of one's own (the designers' --level-file): a tray of every piece.</summary>
     public static LevelSettings Custom(string resourceName, float startDelay, float stepTime) =>
-        Level(resourceName, startDelay, stepTime);
+        Level(resourceName, startDelay,
+            new[] { TrayTemplates.Straight, TrayTemplates.Elbow, TrayTemplates.Tee, TrayTemplates.Straight },
+            new[] { TrayTemplates.Straight, TrayTemplates.Straight, TrayTemplates.Elbow, TrayTemplates.Elbow, TrayTemplates.Tee, TrayTemplates.End, TrayTemplates.Cross },
+            stepTime);
 
-    private static LevelSettings Level(string resource, float startDelay, float stepTime = 2f) => new()
+    private static LevelSettings Level(string resource, float startDelay, ObjectTemplate[] startSet, ObjectTemplate[] workSet, float stepTime = 2f) => new()
     {
         ResourceName = resource,
         FlowStartDelay = startDelay,
         FlowDrawStepTime = stepTime,
+        FigureStartSet = startSet,
+        FigureWorkSet = workSet,
     };
 }

@@ -76,7 +76,7 @@ public class WindowTests
     /// <summary>
     /// Where a level's cells fall on screen, worked out independently of the game's camera code: the
     /// field fills the view beside the panel less 0.2 units, centred in that part, its bottom row on
-    /// the bottom edge of the view.
+    /// the top edge of the bottom panel.
     /// </summary>
     private sealed class LevelView
     {
@@ -92,7 +92,10 @@ public class WindowTests
             float panelShare = GameScene.PanelWidth / 1280f;
             field = LevelText.Parse(levelText, 2f * halfWidth * (1f - panelShare) - 0.2f);
             float rowZero = field.WorldField[0, 0].Y;
-            camera = new Vector2(halfWidth * panelShare, rowZero - field.HalfCellSize + halfHeight);
+            // The bottom panel covers its share of the view's height (the layout is 1280 wide), plus 0.1.
+            float layoutHeight = 1280f * height / width;
+            float bottomPanel = halfHeight * (GameScene.BottomPanelHeight / layoutHeight) * 2f + 0.1f;
+            camera = new Vector2(halfWidth * panelShare, rowZero - field.HalfCellSize + halfHeight - bottomPanel);
             pixelsPerUnit = height / (2f * halfHeight);
             screen = new Vector2(width, height);
         }

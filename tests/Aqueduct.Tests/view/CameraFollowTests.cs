@@ -49,7 +49,10 @@ public class CameraFollowTests
         using var scene = new LevelScene(Tall);
         scene.Step();
         CameraControl.MoveImmideatly(asked);
-        Assert.Equal(RowBottom(scene, lowestShown), CameraY - OrthoCamera.Main!.Size, 3);
+        // The bottom panel covers its share of the view's height, plus 0.1.
+        float size = OrthoCamera.Main!.Size;
+        float bottomPanel = size * (GameScene.BottomPanelHeight / 720f) * 2f + 0.1f;
+        Assert.Equal(RowBottom(scene, lowestShown), CameraY - size + bottomPanel, 3);
     }
 
     [Fact]

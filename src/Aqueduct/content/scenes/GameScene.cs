@@ -9,6 +9,12 @@ internal static class GameScene
 {
     public const float CameraHalfHeight = 6f;
     public const float PanelWidth = 300f;
+    public const float BottomPanelHeight = 130f;
+    public const int TraySlots = 4;
+    public const float TrayOffset = 10f;
+
+    /// <summary>Side of a tray element: the tray's height less a margin on both sides.</summary>
+    public const float TrayElementSize = BottomPanelHeight - 2f * TrayOffset;
 
     private static readonly FigureType[] CountedKinds =
     {
@@ -27,19 +33,114 @@ internal static class GameScene
         new SceneObject("FileFieldLoader").AddComponent<FileFieldLoader>();
         new SceneObject("FigurePool").AddComponent<FigurePool>(p => p.figurePref = GameTemplates.Piece);
 
-        cameraMove.rightPanel = RightPanel();
+        SceneObject layout = SceneParts.Layout("UI");
+        cameraMove.rightPanel = RightPanel(layout);
+        cameraMove.bottomPanel = BottomPanel(layout);
+        GameScreens.Build(layout);
 
-        new SceneObject("Field").AddComponent<Field>();
+        ActiveFigure ghost = Ghost();
+        SceneObject fieldObject = new SceneObject("Field");
+        fieldObject.AddComponent<Field>();
+        fieldObject.AddComponent<ClickIndication>(c => c.indicator = ghost.Owner);
+        new SceneObject("FieldFigureSetter").AddComponent<FieldFigureSetter>(f => f.activeFigure = ghost);
         new SceneObject("WaterFlow").AddComponent<WaterFlow>(w => w.linePref = GameTemplates.WaterLine);
         new SceneObject("FiguresCountController").AddComponent<FiguresCountController>();
+        new SceneObject("KeyboardShortcuts").AddComponent<KeyboardShortcuts>();
         var backdrop = new SceneObject("Background");
         backdrop.AddComponent<BackgroundLoader>(b => b.tile = GameTemplates.Tile);
         backdrop.AddComponent<FinalCellMarker>(m => m.marker = GameArt.Shared.Destination);
     }
 
-    private static WidgetRect RightPanel()
+    /// <summary>The piece about to be laid: a picture over a backing that flashes at a refused move.</summary>
+    private static readonly Rgba GhostBackingColour = new(0.55f, 0.85f, 1f, 0.45f);
+
+    private static ActiveFigure Ghost()
     {
-        SceneObject layout = SceneParts.Layout("UI");
+        var ghost = new SceneObject("ActiveFigure");
+        ghost.AddComponent<SpriteView>(v =>
+        {
+            v.Layer = GameLayers.Pieces;
+            v.Tint = new Rgba(1f, 1f, 1f, 0.85f);
+        });
+        var back = new SceneObject(ActiveFigure.BackSpriteName, ghost);
+        back.AddComponent<SpriteView>(v =>
+        {
+            v.Sprite = GameArt.Shared.GhostBacking;
+            v.Tint = GhostBackingColour;
+            v.Layer = GameLayers.Pieces;
+            v.Order = -2;
+        });
+        return ghost.AddComponent<ActiveFigure>(a =>
+        {
+            a.type = FigureType.EMPTY;
+            a.normalColor = GhostBackingColour;
+            a.wrongColor = new Rgba(1f, 0.25f, 0.2f, 0.95f);
+        });
+    }
+
+    /// <summary>
+    /// Along the bottom, left of the right panel: the tray of pieces, the delete tool, and the buttons
+    /// that step between open ends, turn the piece and lay it.
+    /// </summary>
+    private static WidgetRect BottomPanel(SceneObject layout)
+    {
+        var panel = new SceneObject("BottomPanel", layout);
+        WidgetRect rect = SceneParts.Rect(panel, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero,
+            new Vector2(SceneParts.Reference.X - PanelWidth, BottomPanelHeight));
+        panel.AddComponent<ImageWidget>(i => i.Color = SceneParts.PanelColour);
+
+        new SceneObject("UISelectableGroup", panel).AddComponent<UISelectableGroup>();
+        // Outside the screen layout, the elements the pool holds are neither drawn nor tapped.
+        new SceneObject("ElementsPool").AddComponent<ElementsPool>();
+
+        float trayWidth = TrayOffset + TraySlots * (TrayElementSize + TrayOffset);
+        var tray = new SceneObject("Tray", panel);
+        SceneParts.Rect(tray, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(trayWidth, BottomPanelHeight));
+        tray.AddComponent<UILayoutStackController>(t => t.spawnDirection = SpawnDirection.Horizontal);
+
+        // The delete tool stays in its own place beside the tray.
+        SceneObject deleteTool = Scenes.Instantiate(TrayTemplates.Delete, panel);
+        WidgetRect deleteRect = deleteTool.GetComponent<WidgetRect>()!;
+        deleteRect.AnchorMin = deleteRect.AnchorMax = new Vector2(0f, 0.5f);
+        deleteRect.Pivot = new Vector2(0f, 0.5f);
+        deleteRect.AnchoredPosition = new Vector2(trayWidth, 0f);
+        deleteRect.SizeDelta = new Vector2(TrayElementSize, TrayElementSize);
+
+        float x = trayWidth + TrayElementSize + 2f * TrayOffset;
+        const float ButtonSize = 80f;
+        ControlButton<UIButtonPrev>(panel, "Prev", GameArt.Shared.PrevIcon, ref x, ButtonSize, b => b.OnClick);
+        ControlButton<UIButtonNext>(panel, "Next", GameArt.Shared.NextIcon, ref x, ButtonSize, b => b.OnClick);
+        ControlButton<UIButtonRotate>(panel, "Rotate", GameArt.Shared.RotateIcon, ref x, ButtonSize, b => b.OnClick);
+        ControlButton<UIButtonAccept>(panel, "Accept", GameArt.Shared.AcceptIcon, ref x, ButtonSize, b => b.OnClick);
+        return rect;
+    }
+
+    private static void ControlButton<T>(SceneObject panel, string name, Sprite icon, ref float x, float size, System.Func<T, System.Action> onClick)
+        where T : Component, new()
+    {
+        var obj = new SceneObject(name, panel);
+        SceneParts.Rect(obj, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(x, 0f), new Vector2(size, size));
+        obj.AddComponent<ImageWidget>(i =>
+        {
+            i.Sprite = GameArt.Shared.Panel;
+            i.Color = GameScreens.ButtonColour;
+        });
+        ButtonWidget button = obj.AddComponent<ButtonWidget>();
+        var picture = new SceneObject("Icon", obj);
+        SceneParts.Rect(picture, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(-16f, -16f));
+        picture.AddComponent<ImageWidget>(i =>
+        {
+            i.Sprite = icon;
+            i.PreserveAspect = true;
+            i.RaycastTarget = false;
+        });
+        T component = obj.AddComponent<T>();
+        button.Click += onClick(component);
+        x += size + 6f;
+    }
+
+    private static WidgetRect RightPanel(SceneObject layout)
+    {
         var panel = new SceneObject("RightPanel", layout);
         WidgetRect rect = SceneParts.Rect(panel, new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(PanelWidth, 0f));
         panel.AddComponent<ImageWidget>(i => i.Color = SceneParts.PanelColour);

@@ -19,8 +19,7 @@ public static class GameScenes
         return new[]
         {
             new SceneDefinition(GM.MENU_SCENE, () => MenuScene.Build(run)),
-            // The level choice is still to come; until then it is the main menu.
-            new SceneDefinition("MenuLevels", () => MenuScene.Build(run)),
+            new SceneDefinition("MenuLevels", () => MenuLevelsScene.Build(run)),
             new SceneDefinition(GM.GAME_SCENE, () => GameScene.Build(run)),
         };
     }

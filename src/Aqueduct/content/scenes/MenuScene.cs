@@ -1,38 +1,48 @@
 using System.Numerics;
 using Aqueduct.Platform;
 
-/// <summary>The main menu for now: the game's title and a button that starts the first level.</summary>
+/// <summary>The main menu: the title, new game, level choice and quit, and the music and sound toggles.</summary>
 internal static class MenuScene
 {
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
     public static void Build(GameSetup setup)
     {
         SceneParts.Managers(setup);
         SceneParts.Camera(6f);
         SceneObject layout = SceneParts.Layout("UI");
         var title = new SceneObject("Title", layout);
-        SceneParts.Rect(title, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 120f), new Vector2(800f, 120f));
+        SceneParts.Rect(title, Centre, Centre, Centre, new Vector2(0f, 190f), new Vector2(900f, 140f));
         title.AddComponent<TextLabel>(t =>
         {
             t.Text = "Aqueduct";
-            t.FontSize = 96f;
+            t.FontSize = 110f;
             t.Color = SceneParts.AccentColour;
         });
-        var play = new SceneObject("Play", layout);
-        SceneParts.Rect(play, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(320f, 90f));
-        play.AddComponent<ImageWidget>(i =>
-        {
-            i.Sprite = GameArt.Shared.Panel;
-            i.Color = new Rgba(0.2f, 0.45f, 0.75f);
-        });
-        ButtonWidget button = play.AddComponent<ButtonWidget>();
-        button.Click += StartFirstLevel;
-        SceneParts.Label(play, "Text", "Play", 44f);
+
+        // Scripted runs and tests find the start button by the name "Play".
+        ButtonWidget newGame = GameScreens.Button(layout, "Play", "New game", Centre, new Vector2(0f, 30f), new Vector2(360f, 90f), 44f);
+        UIButtonNewGame onNewGame = newGame.Owner.AddComponent<UIButtonNewGame>();
+        newGame.Click += onNewGame.OnClick;
+        ButtonWidget levels = GameScreens.Button(layout, "Levels", "Levels", Centre, new Vector2(0f, -85f), new Vector2(360f, 90f), 44f);
+        UIButtonLevels onLevels = levels.Owner.AddComponent<UIButtonLevels>();
+        levels.Click += onLevels.OnClick;
+        ButtonWidget quit = GameScreens.Button(layout, "Quit", "Quit", Centre, new Vector2(0f, -200f), new Vector2(360f, 90f), 44f);
+        UIButtonQuitTheGame onQuit = quit.Owner.AddComponent<UIButtonQuitTheGame>();
+        quit.Click += onQuit.OnClick;
+
+        ScreenArt art = ScreenArt.Shared;
+        Toggle<UIButtonMusic>(layout, "MusicButton", new Vector2(-136f, 24f), art.MusicOn, art.MusicOff);
+        Toggle<UIButtonSound>(layout, "SoundButton", new Vector2(-24f, 24f), art.SoundOn, art.SoundOff);
     }
 
-    private static void StartFirstLevel()
+    /// <summary>A toggle in the bottom-right corner: its on picture in the highlighted slot, its off picture in the disabled slot.</summary>
+    private static void Toggle<T>(SceneObject layout, string name, Vector2 position, Sprite on, Sprite off)
+        where T : UIButtonSwitch, new()
     {
-        SM.Instance.PlaySound(0, SM.Instance.clipButtonClick);
-        GM.Instance.ResetCurrentLevel();
-        Scenes.Load(GM.GAME_SCENE);
+        ButtonWidget button = GameScreens.IconButton(layout, name, on, new Vector2(1f, 0f), position, new Vector2(96f, 96f));
+        button.SpriteState = new SpriteState(on, null, off);
+        T toggle = button.Owner.AddComponent<T>();
+        button.Click += toggle.OnClick;
     }
 }

@@ -1,0 +1,153 @@
+using System.Numerics;
+using Aqueduct.Platform;
+
+/// <summary>
+/// The level scene's screens on its screen layout: the pause button in the top-left corner, the
+/// level banner, the pause panel and the game-over panel (both switched off at start, each over a
+/// dimmed screen that keeps taps from the field), then the automatic pause and the advert manager.
+/// The dialogs are centred on the part of the screen left of the right-hand panel.
+/// </summary>
+internal static class GameScreens
+{
+    public static readonly Rgba ButtonColour = new(0.2f, 0.45f, 0.75f);
+    public static readonly Rgba DimColour = new(0f, 0f, 0f, 0.55f);
+
+    /// <summary>The middle of the screen beside the right-hand panel, as an anchor.</summary>
+    public static readonly Vector2 FieldCentre = new((SceneParts.Reference.X - GameScene.PanelWidth) * 0.5f / SceneParts.Reference.X, 0.5f);
+
+    public static void Build(SceneObject layout)
+    {
+        UIButtonPauseMenu pauseMenu = PauseButton(layout);
+        // The banner comes before the pause panel, so that the panel's dimming covers it.
+        LevelBanner(layout);
+        pauseMenu.PanelPauseMenu = PausePanel(layout);
+        GameOverPanel(layout);
+        new SceneObject("AppPause").AddComponent<AppPause>();
+        new SceneObject("AdsManager").AddComponent<AdsManager>();
+    }
+
+    /// <summary>A rounded button with a centred text label child; the caller binds its click.</summary>
+    public static ButtonWidget Button(SceneObject parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size, float fontSize = 40f)
+    {
+        var obj = new SceneObject(name, parent);
+        SceneParts.Rect(obj, anchor, anchor, new Vector2(0.5f, 0.5f), position, size);
+        obj.AddComponent<ImageWidget>(i =>
+        {
+            i.Sprite = ScreenArt.Shared.Button;
+            i.Color = ButtonColour;
+        });
+        ButtonWidget button = obj.AddComponent<ButtonWidget>();
+        SceneParts.Label(obj, "Label", text, fontSize);
+        return button;
+    }
+
+    /// <summary>A button that is one picture, kept in shape.</summary>
+    public static ButtonWidget IconButton(SceneObject parent, string name, Sprite picture, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var obj = new SceneObject(name, parent);
+        SceneParts.Rect(obj, anchor, anchor, anchor, position, size);
+        obj.AddComponent<ImageWidget>(i =>
+        {
+            i.Sprite = picture;
+            i.PreserveAspect = true;
+        });
+        return obj.AddComponent<ButtonWidget>();
+    }
+
+    /// <summary>In the top-left corner, away from the right-hand panel.</summary>
+    private static UIButtonPauseMenu PauseButton(SceneObject layout)
+    {
+        ButtonWidget button = IconButton(layout, "PauseButton", ScreenArt.Shared.PauseIcon, new Vector2(0f, 1f), new Vector2(20f, -20f), new Vector2(88f, 88f));
+        UIButtonPauseMenu pauseMenu = button.Owner.AddComponent<UIButtonPauseMenu>();
+        button.Click += pauseMenu.OnClick;
+        return pauseMenu;
+    }
+
+    private static SceneObject PausePanel(SceneObject layout)
+    {
+        var panel = new SceneObject("PausePanel", layout);
+        SceneParts.Stretch(panel);
+        panel.AddComponent<ImageWidget>(i => i.Color = DimColour);
+        Box(panel, new Vector2(440f, 440f));
+        TextLabel title = SceneParts.Label(panel, "Title", "Paused", 56f);
+        Centre(title.Owner, new Vector2(0f, 150f), new Vector2(400f, 70f));
+
+        // Resume must be a direct child of the panel: it closes its parent.
+        ButtonWidget resume = Button(panel, "Resume", "Resume", FieldCentre, new Vector2(0f, 50f), new Vector2(320f, 84f));
+        UIButtonResume onResume = resume.Owner.AddComponent<UIButtonResume>();
+        resume.Click += onResume.OnClick;
+        ButtonWidget restart = Button(panel, "Restart", "Restart", FieldCentre, new Vector2(0f, -50f), new Vector2(320f, 84f));
+        UIButtonRestart onRestart = restart.Owner.AddComponent<UIButtonRestart>();
+        restart.Click += onRestart.OnClick;
+        ButtonWidget exit = Button(panel, "ExitToMenu", "Exit to menu", FieldCentre, new Vector2(0f, -150f), new Vector2(320f, 84f));
+        UIButtonExitToMenu onExit = exit.Owner.AddComponent<UIButtonExitToMenu>();
+        exit.Click += onExit.OnClick;
+
+        panel.SetActive(false);
+        return panel;
+    }
+
+    private static void LevelBanner(SceneObject layout)
+    {
+        var banner = new SceneObject("LevelBanner", layout);
+        SceneParts.Stretch(banner);
+        var panel = new SceneObject("Panel", banner);
+        SceneParts.Rect(panel, FieldCentre, FieldCentre, new Vector2(0.5f, 0.5f), new Vector2(0f, 160f), new Vector2(460f, 120f));
+        panel.AddComponent<ImageWidget>(i =>
+        {
+            i.Sprite = GameArt.Shared.Panel;
+            i.Color = SceneParts.PanelColour;
+            // The banner is only shown: taps go through to the field.
+            i.RaycastTarget = false;
+        });
+        TextLabel text = SceneParts.Label(panel, "Text", "", 64f);
+        text.Color = SceneParts.AccentColour;
+        banner.AddComponent<UITextMessage>(m =>
+        {
+            m.panel = panel;
+            m.textMessage = text;
+        });
+    }
+
+    private static void GameOverPanel(SceneObject layout)
+    {
+        var holder = new SceneObject("GameOver", layout);
+        SceneParts.Stretch(holder);
+        var panel = new SceneObject("Panel", holder);
+        SceneParts.Stretch(panel);
+        panel.AddComponent<ImageWidget>(i => i.Color = DimColour);
+        Box(panel, new Vector2(520f, 300f));
+        TextLabel title = SceneParts.Label(panel, "Title", "", 56f);
+        Centre(title.Owner, new Vector2(0f, 70f), new Vector2(500f, 80f));
+        title.Color = SceneParts.AccentColour;
+        ButtonWidget ok = Button(panel, "Ok", "OK", FieldCentre, new Vector2(0f, -60f), new Vector2(240f, 84f));
+        UIPanelGameOver gameOver = holder.AddComponent<UIPanelGameOver>(g =>
+        {
+            g.panel = panel;
+            g.textTitle = title;
+        });
+        ok.Click += gameOver.OnClick_Ok;
+        panel.SetActive(false);
+    }
+
+    private static void Box(SceneObject parent, Vector2 size)
+    {
+        var box = new SceneObject("Box", parent);
+        SceneParts.Rect(box, FieldCentre, FieldCentre, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        box.AddComponent<ImageWidget>(i =>
+        {
+            i.Sprite = GameArt.Shared.Panel;
+            i.Color = SceneParts.PanelColour;
+        });
+    }
+
+    /// <summary>Re-places a stretched label at a point of the field's centre.</summary>
+    private static void Centre(SceneObject obj, Vector2 position, Vector2 size)
+    {
+        WidgetRect rect = obj.GetComponent<WidgetRect>()!;
+        rect.AnchorMin = FieldCentre;
+        rect.AnchorMax = FieldCentre;
+        rect.AnchoredPosition = position;
+        rect.SizeDelta = size;
+    }
+}

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Aqueduct.Platform;
+using Assets.Scripts.Utils;
+using Array = Assets.Scripts.Utils.Array;
+
+/// <summary>
+/// Answers a clicked cell: lays the ghost's piece there, deletes there with the delete tool, or
+/// refuses with the ghost's sound and flash. After a change it redraws what is joined to the root,
+/// reports the change, moves the camera to the lowest open end and speeds up the flow once the
+/// network is complete. The pieces the player lays become children of this component's object.
+/// </summary>
+public class FieldFigureSetter : Component
+{
+    public ActiveFigure? activeFigure;
+
+    private Field field = null!;
+    private FigurePool pool = null!;
+    private AutoCameraMove? acm;
+
+    protected override void OnCreate()
+    {
+        field = Scenes.FindObjectOfType<Field>()!;
+        pool = Scenes.FindObjectOfType<FigurePool>()!;
+        acm = Scenes.FindObjectOfType<AutoCameraMove>();
+    }
+
+    protected override void OnEnable()
+    {
+        EventsManager.Instance.ArrayClickEvent += OnArrayClick;
+    }
+
+    protected override void OnDisable()
+    {
+        EventsManager.Instance.ArrayClickEvent -= OnArrayClick;
+    }
+
+    private void OnArrayClick(Position2d pos)
+    {
+        ActiveFigure ghost = activeFigure!;
+        FigureType kind = ghost.type;
+        FigureType typeBefore = field.GetType(pos);
+        if (kind == FigureType.DELETE)
+        {
+            // Whatever Delete decided, the field is redrawn and reported; a refusal reports equal kinds.
+            field.Delete(pos);
+            field.RedrawConnectedToRoot();
+            EventsManager.Instance.OnFieldChangeEvent(pos, typeBefore, field.GetType(pos));
+            CorrectCameraPos();
+            return;
+        }
+        if (typeBefore != FigureType.EMPTY || kind == FigureType.EMPTY)
+        {
+            ghost.WrongTurn();
+            return;
+        }
+        int rotation = ghost.rotation;
+        int[,] connectionsArray = Array.Rotate(FigureTypeArray.ArrayOfType(kind)!, rotation);
+        if (!field.IsCorrectTurn(pos, connectionsArray))
+        {
+            ghost.WrongTurn();
+            return;
+        }
+        SM.Instance.PlaySound(0, SM.Instance.clipAccept);
+        SceneObject obj = CreateFigure(kind, field.ArrayToWorldPoint(pos));
+        field.Set(pos, kind, obj, connectionsArray, rotation);
+        field.RedrawConnectedToRoot();
+        // The listeners (tray, counts, cursor) run inside this call and may give the ghost a new kind.
+        EventsManager.Instance.OnFieldChangeEvent(pos, FigureType.EMPTY, kind);
+        CorrectCameraPos();
+        if (field.IsCompleteTree())
+        {
+            Log.Info("Complete TREE!");
+            Scenes.FindObjectOfType<WaterFlow>()?.FastSpeed();
+        }
+    }
+
+    /// <summary>The laid piece, turned exactly as the ghost stands.</summary>
+    private SceneObject CreateFigure(FigureType figureType, Vector3 pos)
+    {
+        ActiveFigure ghost = activeFigure!;
+        return pool.Get(figureType, pos, Owner, ghost.Owner.WorldRotation, ghost.rotation, field.CellSize);
+    }
+
+    /// <summary>Glides the camera to the row of the lowest open end; with none left it stays.</summary>
+    private void CorrectCameraPos()
+    {
+        Position2d p = field.FindLowestOpenConnection();
+        if (true)
+        {
+            acm?.MoveSmoothly(p.y);
+        }
+    }
+}

@@ -1,0 +1,93 @@
+using System.Collections.Generic;
+using System.Numerics;
+using Aqueduct.Platform;
+using Assets.Scripts.Utils;
+
+/// <summary>
+/// The open-end cursor: steps the ghost through the empty cells in front of the open pipe ends of the
+/// root's network. After every field change it starts again at the first such cell.
+/// </summary>
+public class UIButtonNext : Component
+{
+    private ActiveFigure activeFigure = null!;
+    private Field field = null!;
+    private List<Position2d> posList = new();
+
+    /// <summary>Index in posList of the cell the ghost was last moved to; -1 right after a reset and while the list is empty.</summary>
+    private int current = -1;
+
+    public void OnClick()
+    {
+        SM.Instance.PlaySound(0, SM.Instance.clipNext);
+        Next();
+    }
+
+    /// <summary>One cell back, from the first to the last.</summary>
+    public void Prev()
+    {
+        if (posList.Count == 0)
+        {
+            return;
+        }
+        if (current == 0)
+        {
+            current = posList.Count;
+        }
+        current = current - 1;
+        MoveIndicator(posList[current]);
+    }
+
+    protected override void OnCreate()
+    {
+        activeFigure = Scenes.FindObjectOfType<ActiveFigure>()!;
+        field = Scenes.FindObjectOfType<Field>()!;
+    }
+
+    protected override void OnStart()
+    {
+        ResetOpenConns(new List<Position2d>(field.OpenConnFigures));
+    }
+
+    protected override void OnEnable()
+    {
+        EventsManager.Instance.FieldChangeEvent += OnFieldChangeEvent;
+    }
+
+    protected override void OnDisable()
+    {
+        EventsManager.Instance.FieldChangeEvent -= OnFieldChangeEvent;
+    }
+
+    /// <summary>One cell on, from the last to the first.</summary>
+    private void Next()
+    {
+        if (posList.Count == 0)
+        {
+            return;
+        }
+        current = (current + 1) % posList.Count;
+        MoveIndicator(posList[current]);
+    }
+
+    private void ResetOpenConns(List<Position2d> list)
+    {
+        posList = list;
+        current = -1;
+        Next();
+    }
+
+    private void MoveIndicator(Position2d pos)
+    {
+        activeFigure.Show(true);
+        SceneObject ghost = activeFigure.Owner;
+        ghost.WorldPosition = field.ArrayToWorldPoint(pos);
+        float size = field.CellSize;
+        ghost.LocalScale = new Vector3(size, size, size);
+    }
+
+    /// <summary>Every change, a refused deletion included, starts the cursor again; the field has already been redrawn.</summary>
+    private void OnFieldChangeEvent(Position2d pos, FigureType typeBefore, FigureType typeAfter)
+    {
+        ResetOpenConns(new List<Position2d>(field.OpenConnFigures));
+    }
+}

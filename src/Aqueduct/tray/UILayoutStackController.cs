@@ -1,0 +1,145 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using Aqueduct.Platform;
+
+/// <summary>
+/// Lays the tray's elements out in equal square slots along the tray, fills the tray when the level
+/// starts, and replaces a used element: the elements behind it slide one slot forward and a new one
+/// comes in at the far end. The elements come from the scene's <see cref="ElementsPool"/>.
+/// </summary>
+/// <remarks>
+/// Lengths are in the tray's layout units. The tray's size is read once, when the component is
+/// created; every element is a square that leaves a margin of <see cref="Offset"/> across the tray,
+/// and slot i starts <see cref="Offset"/> + i × (side + <see cref="Offset"/>) from the near edge.
+/// </remarks>
+public class UILayoutStackController : Component
+{
+    private const int InitialCount = 4;
+    private const float InitialDelay = 0.5f;
+    private const int SlideSteps = 50;
+    private const float SlideTime = 0.25f;
+
+    /// <summary>Base of the elements' names: "Element (0)", "Element (1)" and so on.</summary>
+    public string ChildName = "Element";
+
+    public SpawnDirection spawnDirection = SpawnDirection.Vertical;
+
+    private readonly float Offset = 10f;
+    private IElementsPool<WidgetRect>? pool;
+    private float ParentWidth;
+    private float ParentHeight;
+    private float ChildSize;
+    private float BetweenStep;
+    private List<WidgetRect> list = new();
+
+    /// <summary>Takes a new element from the pool and puts it in the slot after the last one.</summary>
+    public void Add()
+    {
+        WidgetRect element = Pool.Get();
+        element.Owner.SetParent(Owner, false);
+        int n = list.Count;
+        element.Owner.Name = ElementName(n);
+        Vector2 near = NearEdgeMiddle;
+        element.AnchorMin = near;
+        element.AnchorMax = near;
+        element.Pivot = near;
+        element.Owner.LocalPosition = Vector3.Zero;
+        element.Owner.LocalScale = Vector3.One;
+        element.OffsetMin = WithAlong(element.OffsetMin, SlotStart(n));
+        element.SizeDelta = new Vector2(ChildSize, ChildSize);
+        list.Add(element);
+    }
+
+    /// <summary>Takes the element in a slot out of the tray, back to the pool, and closes the gap; nothing for a slot beyond the last.</summary>
+    public void Remove(int pos)
+    {
+        if (pos >= list.Count)
+        {
+            return;
+        }
+        WidgetRect element = list[pos];
+        list.RemoveAt(pos);
+        Pool.Dismiss(element);
+        Rearrange();
+    }
+
+    /// <summary>Replaces a used element: a new one comes in at the end, the used one leaves. Returns the element then in the first slot.</summary>
+    public WidgetRect Remove(WidgetRect element)
+    {
+        int pos = list.IndexOf(element);
+        if (pos < 0)
+        {
+            // Not one of the tray's: refused before the tray changes.
+            throw new ArgumentException(null, nameof(element));
+        }
+        Add();
+        Remove(pos);
+        return list[0];
+    }
+
+    protected override void OnCreate()
+    {
+        pool = Scenes.FindObjectOfType<ElementsPool>();
+        list = new List<WidgetRect>();
+        Vector2 size = GetComponent<WidgetRect>()!.Size;
+        ParentWidth = size.X;
+        ParentHeight = size.Y;
+        ChildSize = (spawnDirection == SpawnDirection.Vertical ? ParentWidth : ParentHeight) - 2f * Offset;
+        BetweenStep = ChildSize + Offset;
+    }
+
+    protected override void OnStart()
+    {
+        StartTask(AddElements(InitialCount, InitialDelay));
+    }
+
+    private IElementsPool<WidgetRect> Pool => pool ?? throw new InvalidOperationException();
+
+    private Vector2 NearEdgeMiddle => spawnDirection == SpawnDirection.Vertical ? new Vector2(0.5f, 0f) : new Vector2(0f, 0.5f);
+
+    private float SlotStart(int slot) => Offset + slot * BetweenStep;
+
+    private string ElementName(int slot) => ChildName + " (" + slot + ")";
+
+    /// <summary>The offset with its component along the tray replaced.</summary>
+    private Vector2 WithAlong(Vector2 offset, float along) =>
+        spawnDirection == SpawnDirection.Vertical ? new Vector2(offset.X, along) : new Vector2(along, offset.Y);
+
+    private IEnumerator<Wait> AddElements(int count, float delay)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            yield return Wait.Seconds(delay);
+            Add();
+        }
+    }
+
+    /// <summary>Every element slides to its slot (also one already there) and takes the name of its slot.</summary>
+    private void Rearrange()
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            WidgetRect element = list[i];
+            StartTask(Slide(element, WithAlong(element.OffsetMin, SlotStart(i))));
+            element.Owner.Name = ElementName(i);
+        }
+    }
+
+    /// <summary>
+    /// Moves the element's lower-left corner to the target in equal steps, one per frame at any
+    /// ordinary frame rate; the size is set back after each step, around the near-edge pivot.
+    /// </summary>
+    private IEnumerator<Wait> Slide(WidgetRect element, Vector2 target)
+    {
+        float stepTime = SlideTime / SlideSteps;
+        Vector2 start = element.OffsetMin;
+        Vector2 step = (target - start) / SlideSteps;
+        for (int k = 1; k <= SlideSteps; k++)
+        {
+            element.OffsetMin = k == SlideSteps ? target : start + k * step;
+            element.SizeDelta = new Vector2(ChildSize, ChildSize);
+            yield return Wait.Seconds(stepTime);
+        }
+    }
+}

@@ -1,0 +1,120 @@
+using System.Collections.Generic;
+using System.Linq;
+using Aqueduct.Platform;
+using Assets.Scripts.Utils;
+using Xunit;
+
+namespace Aqueduct.Tests.Placement;
+
+/// <summary>The next and previous buttons step the ghost through the cells in front of open pipe ends.</summary>
+[Collection("Scenes")]
+public class OpenEndCursorTests
+{
+    private static readonly Position2d A = new(2, 2);
+    private static readonly Position2d B = new(1, 1);
+    private static readonly Position2d C = new(3, 1);
+
+    /// <summary>Presses the buttons in turn ('n' next, 'p' previous) and gives the ghost's cell after each.</summary>
+    private static List<Position2d> Walk(PlacementScene scene, string presses)
+    {
+        var cells = new List<Position2d>();
+        foreach (char p in presses)
+        {
+            scene.Press(p == 'n' ? scene.Next : scene.Prev);
+            cells.Add(scene.GhostCell);
+        }
+        return cells;
+    }
+
+    [Fact]
+    public void AtTheFirstFrameTheGhostStandsShownOnTheFirstOpenEnd()
+    {
+        using var scene = new PlacementScene(PlacementLevels.Cross());
+        Assert.False(scene.GhostView.Visible);
+        scene.Step();
+        Assert.True(scene.GhostView.Visible);
+        Assert.Equal(A, scene.GhostCell);
+        Assert.Equal(scene.Field.ArrayToWorldPoint(A), scene.Ghost.WorldPosition);
+    }
+
+    [Theory]
+    [InlineData("nnn", "BCA")]
+    [InlineData("pp", "CB")]
+    [InlineData("npp", "BAC")]
+    [InlineData("nnnnp", "BCABA")]
+    public void NextAndPreviousStepThroughTheOpenEndsAndWrap(string presses, string expected)
+    {
+        using var scene = new PlacementScene(PlacementLevels.Cross());
+        scene.Step();
+        var names = new Dictionary<Position2d, char> { [A] = 'A', [B] = 'B', [C] = 'C' };
+        string walked = new string(Walk(scene, presses).Select(c => names.TryGetValue(c, out char n) ? n : '?').ToArray());
+        Assert.Equal(expected, walked);
+        // The next button plays its sound, the previous one none.
+        Assert.Equal(presses.Count(p => p == 'n'), scene.OneShots(GameSounds.Shared.Next).Count());
+        Assert.All(scene.Sounds(), s => Assert.Contains(s, new[] { GameSounds.Shared.Next.Name, GameSounds.Shared.StartGame.Name }));
+    }
+
+    [Fact]
+    public void ACellInFrontOfTwoOpenEndsIsListedOnceAtItsFirstPlace()
+    {
+        using var scene = new PlacementScene(PlacementLevels.TwoEndsOnOneCell);
+        scene.Step();
+        var cells = new List<Position2d> { scene.GhostCell };
+        cells.AddRange(Walk(scene, "nn"));
+        Assert.Equal(new[] { A, C, A }, cells);
+    }
+
+    [Fact]
+    public void ATapElsewhereMovesTheGhostButTheCursorGoesOnFromItsOwnPlace()
+    {
+        using var scene = new PlacementScene(PlacementLevels.Cross());
+        scene.Step();
+        Walk(scene, "n");
+        scene.TapCell(new Position2d(0, 0));
+        Assert.Equal(new Position2d(0, 0), scene.GhostCell);
+        Assert.Equal(new[] { C }, Walk(scene, "n"));
+    }
+
+    [Fact]
+    public void AfterTheCursorHasMovedTheGhostOneTapLaysThere()
+    {
+        using var scene = new PlacementScene(PlacementLevels.Cross());
+        scene.Step();
+        scene.Choose(FigureType.SINGLE_0001);
+        Walk(scene, "n");
+        Assert.Equal(B, scene.GhostCell);
+        // An end piece turned a quarter clockwise opens right, onto the cross's left side.
+        scene.Press(scene.Rotate);
+        scene.TapCell(B);
+        Assert.Equal(FigureType.SINGLE_0001, scene.Field.GetType(B));
+        Assert.Single(scene.OneShots(GameSounds.Shared.Accept));
+    }
+
+    [Fact]
+    public void LayingAPieceMovesTheGhostToTheFirstOpenEndOfTheNewNetwork()
+    {
+        using var scene = new PlacementScene(PlacementLevels.Gap());
+        scene.Step();
+        scene.Choose(FigureType.SINGLE_1111);
+        scene.Press(scene.Next);
+        Assert.Equal(new Position2d(2, 1), scene.GhostCell);
+        scene.TapCell(new Position2d(2, 1));
+        Assert.Equal(FigureType.SINGLE_1111, scene.Field.GetType(new Position2d(2, 1)));
+        // The cross's up side meets the final piece; its left and right are open, left first.
+        Assert.Equal(B, scene.GhostCell);
+        Assert.Equal(new[] { C, B }, Walk(scene, "nn"));
+    }
+
+    [Fact]
+    public void WithNoOpenEndTheButtonsLeaveTheGhostAloneAndNextStillSounds()
+    {
+        using var scene = new PlacementScene(PlacementLevels.Complete);
+        scene.Step();
+        var start = scene.Ghost.WorldPosition;
+        Walk(scene, "np");
+        Assert.Equal(start, scene.Ghost.WorldPosition);
+        Assert.False(scene.GhostView.Visible);
+        Assert.Single(scene.OneShots(GameSounds.Shared.Next));
+        Assert.Empty(scene.Errors);
+    }
+}
