@@ -85,7 +85,7 @@ public class FieldFigureSetter : Component
     private void CorrectCameraPos()
     {
         Position2d p = field.FindLowestOpenConnection();
-        if (true)
+        if (p != FieldData.POS_NOT_DEFINED)
         {
             acm?.MoveSmoothly(p.y);
         }
