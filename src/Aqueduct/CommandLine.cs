@@ -49,6 +49,9 @@ internal sealed class GameOptions
     /// <summary>A file of timed input events.</summary>
     public string? Script { get; set; }
 
+    /// <summary>Draw the field's cell grid over the level, for inspection.</summary>
+    public bool DebugGrid { get; set; }
+
     /// <summary>Level texts to check instead of playing (the "check" command).</summary>
     public List<string>? CheckFiles { get; set; }
 }
@@ -75,6 +78,7 @@ internal static class CommandLine
         new("--level-file", "FILE", "play one level text from disk", (o, v) => o.LevelFile = NonEmpty("--level-file", v!)),
         new("--flow-delay", "S", "with --level-file: seconds before the water starts (default 5)", (o, v) => o.FlowDelay = Seconds("--flow-delay", v!)),
         new("--flow-step", "S", "with --level-file: seconds to draw one section of water (default 2)", (o, v) => o.FlowStep = Seconds("--flow-step", v!)),
+        new("--debug-grid", null, "draw the field's cell grid over the level", (o, _) => o.DebugGrid = true),
         new("--script", "FILE", "feed timed input from a file: 'at SECONDS click X Y', 'rclick X Y', 'key NAME', 'click-cell X Y'",
             (o, v) => o.Script = NonEmpty("--script", v!)),
     };

@@ -52,8 +52,7 @@ internal static class Program
         {
             runtime.AddInputInjector(plan.Script);
         }
-        // Until the menus exist, a run starts in the level scene.
-        runtime.Start(GameScenes.GameIndex);
+        runtime.Start(plan.StartScene);
         return runtime;
     }
 

@@ -12,8 +12,11 @@ internal sealed class RunPlanException : Exception
     }
 }
 
-/// <summary>What a run plays (its levels and first level) and the input script it is fed, from the options.</summary>
-internal sealed record RunPlan(GameSetup Setup, InputScript? Script)
+/// <summary>
+/// What a run plays (its levels, first level and first scene) and the input script it is fed, from
+/// the options: a plain run opens the main menu, --level and --level-file go straight to the level.
+/// </summary>
+internal sealed record RunPlan(GameSetup Setup, int StartScene, InputScript? Script)
 {
     public const float DefaultFlowDelay = 5f;
     public const float DefaultFlowStep = 2f;
@@ -24,6 +27,8 @@ internal sealed record RunPlan(GameSetup Setup, InputScript? Script)
         GameSetup setup = options.LevelFile != null ? LevelFileSetup(options)
             : options.Level is int level ? NumberedLevelSetup(level)
             : GameSetup.Default();
+        setup = setup with { DebugGrid = options.DebugGrid };
+        int startScene = options.LevelFile != null || options.Level != null ? GameScenes.GameIndex : GameScenes.MenuIndex;
         InputScript? script = null;
         if (options.Script != null)
         {
@@ -37,7 +42,7 @@ internal sealed record RunPlan(GameSetup Setup, InputScript? Script)
                 throw new UsageException($"{options.Script}: {e.Message}");
             }
         }
-        return new RunPlan(setup, script);
+        return new RunPlan(setup, startScene, script);
     }
 
     private static GameSetup NumberedLevelSetup(int level)

@@ -3,16 +3,19 @@ using System.Numerics;
 
 namespace Aqueduct.Platform;
 
-/// <summary>Lines and boxes for inspection, drawn over the world for one frame and then forgotten.</summary>
+/// <summary>
+/// Lines and boxes for inspection, drawn over the world: for one frame, or, drawn in a fixed step,
+/// until the next frame that has a fixed step.
+/// </summary>
 public static class DebugDraw
 {
     public static void Line(Vector3 from, Vector3 to, Rgba color) =>
-        SceneRuntime.Require().DebugLines.Add(new LineDraw(null, from, to, 0f, color, false));
+        SceneRuntime.Require().DebugLineTarget.Add(new LineDraw(null, from, to, 0f, color, false));
 
     /// <summary>An outlined rectangle given by two opposite world corners.</summary>
     public static void Box(Vector3 min, Vector3 max, Rgba color)
     {
-        List<LineDraw> lines = SceneRuntime.Require().DebugLines;
+        List<LineDraw> lines = SceneRuntime.Require().DebugLineTarget;
         var a = new Vector3(min.X, min.Y, 0f);
         var b = new Vector3(max.X, min.Y, 0f);
         var c = new Vector3(max.X, max.Y, 0f);

@@ -23,9 +23,9 @@ public enum WidgetDrawKind
     Text,
 }
 
-/// <summary>A widget as the frame draws it, in screen pixels.</summary>
+/// <summary>A widget as the frame draws it, in screen pixels; an image is turned about its centre (degrees, counter-clockwise).</summary>
 public readonly record struct WidgetDraw(
-    SceneObject Source, WidgetDrawKind Kind, ScreenRect Rect, Sprite? Sprite, Rgba Color, string? Text, float FontSize, TextAlign Align);
+    SceneObject Source, WidgetDrawKind Kind, ScreenRect Rect, Sprite? Sprite, Rgba Color, string? Text, float FontSize, TextAlign Align, float Rotation = 0f);
 
 /// <summary>Everything one frame draws, in drawing order. Lists are reused from frame to frame.</summary>
 public sealed class FrameDrawList

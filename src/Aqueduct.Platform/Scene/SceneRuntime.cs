@@ -85,6 +85,13 @@ public sealed class SceneRuntime
 
     internal List<LineDraw> DebugLines { get; } = new();
 
+    internal List<LineDraw> FixedDebugLines { get; } = new();
+
+    internal bool InFixedStep { get; private set; }
+
+    /// <summary>Where a debug line drawn now goes: the fixed-step list inside a fixed step, else this frame's.</summary>
+    internal List<LineDraw> DebugLineTarget => InFixedStep ? FixedDebugLines : DebugLines;
+
     internal IReadOnlyList<Component> AllComponents => components;
 
     /// <summary>Registers a reset of the game's static state, run whenever a new runtime starts.</summary>
@@ -152,10 +159,18 @@ public sealed class SceneRuntime
             Broadcast(Hook.AppPaused, paused);
         }
 
-        // 2. Fixed steps of scaled time.
+        // 2. Fixed steps of scaled time. Debug lines drawn in fixed steps stay until the next frame
+        // that has one, so they do not flicker on frames without a step (or vanish during a pause).
         fixedAccumulator += Clock.DeltaTime;
+        bool firstStep = true;
+        InFixedStep = true;
         while (fixedAccumulator >= FixedStep - 1e-6)
         {
+            if (firstStep)
+            {
+                FixedDebugLines.Clear();
+                firstStep = false;
+            }
             fixedAccumulator -= FixedStep;
             int n = components.Count;
             for (int i = 0; i < n; i++)
@@ -167,6 +182,7 @@ public sealed class SceneRuntime
                 }
             }
         }
+        InFixedStep = false;
 
         // 3. First frames, in creation order. Components created by these hooks start next frame.
         if (awaitingStart.Count > 0)
@@ -663,6 +679,7 @@ public sealed class SceneRuntime
         {
             frame.Background = Rgba.Black;
         }
+        frame.DebugLines.AddRange(FixedDebugLines);
         frame.DebugLines.AddRange(DebugLines);
         DebugLines.Clear();
         widgets.Collect(frame);

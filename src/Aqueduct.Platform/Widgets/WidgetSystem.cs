@@ -155,7 +155,7 @@ internal sealed class WidgetSystem
                 {
                     screen = FitAspect(screen, sprite.Aspect);
                 }
-                frame.Widgets.Add(new WidgetDraw(o, WidgetDrawKind.Image, screen, sprite, color, null, 0f, TextAlign.Center));
+                frame.Widgets.Add(new WidgetDraw(o, WidgetDrawKind.Image, screen, sprite, color, null, 0f, TextAlign.Center, o.WorldRotation));
             }
             TextLabel? label = o.GetComponent<TextLabel>();
             if (label != null && label.IsActiveAndEnabled && label.Text.Length > 0)

@@ -14,7 +14,7 @@ public class ActiveFigure : Component
     /// <summary>Seconds of scaled time that the backing shows <see cref="wrongColor"/>.</summary>
     private const float WrongFlashTime = 0.1f;
 
-    /// <summary>Draw order within the layer: the delete tool above the laid pieces, a piece beneath their marks.</summary>
+    /// <summary>Draw order of the ghost's picture within its layer: the delete tool 10, a piece -1.</summary>
     private const int DeleteOrder = 10;
     private const int PieceOrder = -1;
 

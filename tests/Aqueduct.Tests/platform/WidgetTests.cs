@@ -70,6 +70,24 @@ namespace Aqueduct.Tests.Platform
         }
 
         [Fact]
+        public void AnImageIsDrawnTurnedWithItsObject()
+        {
+            SceneObject? picture = null;
+            using var h = new PlatformHarness(() =>
+            {
+                Camera();
+                WidgetRect button = Rect(Layout(), "button", new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(100f, 100f));
+                picture = Rect(button.Owner, "picture", Vector2.Zero, Vector2.One, new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero).Owner;
+                picture.AddComponent<ImageWidget>();
+            });
+            picture!.LocalRotation = -90f;
+            h.Step();
+            WidgetDraw drawn = Assert.Single(h.Backend.LastFrame!.Widgets, w => w.Source == picture);
+            Assert.Equal(-90f, drawn.Rotation);
+            Assert.Equal(new ScreenRect(590f, 310f, 100f, 100f), drawn.Rect);
+        }
+
+        [Fact]
         public void AChildIsPlacedInsideItsParentWidgetAndOffsetsCanBeSet()
         {
             WidgetRect? parent = null;

@@ -27,7 +27,10 @@ namespace Aqueduct.Tests.Screens
             Assert.Equal("LEVEL 01", game.BannerText);
             ScreenRect pause = game.Layout.FindChild("PauseButton")!.GetComponent<WidgetRect>()!.ScreenRect;
             ScreenRect panel = game.Layout.FindChild("RightPanel")!.GetComponent<WidgetRect>()!.ScreenRect;
-            Assert.False(Overlap(pause, panel));
+            // The pause button stands on the right panel, clear of the field.
+            Assert.True(pause.X >= panel.X && pause.X + pause.Width <= panel.X + panel.Width && pause.Y >= panel.Y);
+            ScreenRect title = game.Layout.FindChild("RightPanel/LevelTitle")!.GetComponent<WidgetRect>()!.ScreenRect;
+            Assert.False(Overlap(pause, title));
 
             game.Step(60);
             game.PressEscape();

@@ -126,7 +126,8 @@ namespace Aqueduct.Tests.View
             Field field = scene.Field;
 
             // The scene's first frame of 1/60 s left 1/60 s towards the next fixed step: each frame
-            // of 0.02 s then holds one fixed step, a frame of 0.001 s none, and one of 0.04 s two.
+            // of 0.02 s then holds one fixed step, a frame of 0.001 s none (the last step's grid is
+            // kept, so it does not flicker), and one of 0.04 s two.
             scene.Runtime.Step(0.02f);
             scene.Runtime.Step(0.02f);
             List<LineDraw> lines = scene.Backend.LastFrame!.DebugLines.ToList();
@@ -140,7 +141,7 @@ namespace Aqueduct.Tests.View
             float halfHeight = field.CellSize * 2f;
             Assert.Equal(new Vector3(-halfWidth, -halfHeight, 0f), lines[0].From);
             Assert.Equal(new Vector3(halfWidth, halfHeight, 0f), lines[^1].To);
-            Assert.Equal(0, withoutFixedStep);
+            Assert.Equal(lines.Count, withoutFixedStep);
             Assert.Equal(2 * lines.Count, withTwoFixedSteps);
         }
     }

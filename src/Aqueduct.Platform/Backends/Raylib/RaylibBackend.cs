@@ -246,7 +246,10 @@ public sealed unsafe class RaylibBackend : IBackend
             else
             {
                 Texture2D texture = TextureOf(w.Sprite);
-                RL.DrawTexturePro(texture, new Rectangle(0f, 0f, texture.Width, texture.Height), dest, Vector2.Zero, 0f, Premultiplied(w.Color));
+                // Turned about the rectangle's centre; raylib turns clockwise on screen.
+                var centred = new Rectangle(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f, r.Width, r.Height);
+                RL.DrawTexturePro(texture, new Rectangle(0f, 0f, texture.Width, texture.Height), centred,
+                    new Vector2(r.Width * 0.5f, r.Height * 0.5f), -w.Rotation, Premultiplied(w.Color));
             }
         }
     }

@@ -49,6 +49,10 @@ internal static class GameScene
         var backdrop = new SceneObject("Background");
         backdrop.AddComponent<BackgroundLoader>(b => b.tile = GameTemplates.Tile);
         backdrop.AddComponent<FinalCellMarker>(m => m.marker = GameArt.Shared.Destination);
+        if (setup.DebugGrid)
+        {
+            new SceneObject("DebugGrid").AddComponent<DebugGridDrawer>();
+        }
     }
 
     /// <summary>The piece about to be laid: a picture over a backing that flashes at a refused move.</summary>
@@ -146,7 +150,8 @@ internal static class GameScene
         panel.AddComponent<ImageWidget>(i => i.Color = SceneParts.PanelColour);
 
         var title = new SceneObject("LevelTitle", panel);
-        SceneParts.Rect(title, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(0f, 56f));
+        // Left of the pause button in the panel's top-right corner.
+        SceneParts.Rect(title, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(-40f, -16f), new Vector2(-80f, 56f));
         title.AddComponent<TextLabel>(t =>
         {
             t.FontSize = 40f;

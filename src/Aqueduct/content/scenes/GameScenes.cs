@@ -3,6 +3,9 @@ using Aqueduct.Platform;
 /// <summary>Which levels a run plays, and the one it starts at (counted from 0).</summary>
 public sealed record GameSetup(LevelSettings[] Levels, int FirstLevel = 0)
 {
+    /// <summary>Draw the field's cell grid over the level (for level designers).</summary>
+    public bool DebugGrid { get; init; }
+
     public static GameSetup Default() => new(LevelList.Create());
 }
 

@@ -54,10 +54,10 @@ internal static class GameScreens
         return obj.AddComponent<ButtonWidget>();
     }
 
-    /// <summary>In the top-left corner, away from the right-hand panel.</summary>
+    /// <summary>In the top-right corner, on the right-hand panel beside the level's title, clear of the field.</summary>
     private static UIButtonPauseMenu PauseButton(SceneObject layout)
     {
-        ButtonWidget button = IconButton(layout, "PauseButton", ScreenArt.Shared.PauseIcon, new Vector2(0f, 1f), new Vector2(20f, -20f), new Vector2(88f, 88f));
+        ButtonWidget button = IconButton(layout, "PauseButton", ScreenArt.Shared.PauseIcon, new Vector2(1f, 1f), new Vector2(-14f, -12f), new Vector2(64f, 64f));
         UIButtonPauseMenu pauseMenu = button.Owner.AddComponent<UIButtonPauseMenu>();
         button.Click += pauseMenu.OnClick;
         return pauseMenu;
