@@ -19,19 +19,28 @@ internal sealed class LevelScene : IDisposable
     private readonly string? oldConfigDir;
 
     public LevelScene(string levelText, float startDelay = 5f, float stepTime = 2f, int width = 1280, int height = 720)
+        : this(LevelSetup(levelText, startDelay, stepTime), GameScenes.GameIndex, width, height)
+    {
+    }
+
+    /// <summary>The game's own scenes with a run setup, started at a scene (the shipped levels, the menu).</summary>
+    public LevelScene(GameSetup setup, int startScene, int width = 1280, int height = 720)
     {
         oldConfigDir = Environment.GetEnvironmentVariable(StoredSettings.DirectoryVariable);
         configDir = Path.Combine(Path.GetTempPath(), "aqueduct-test-" + Guid.NewGuid().ToString("N"));
         Environment.SetEnvironmentVariable(StoredSettings.DirectoryVariable, configDir);
         TextResources.AddAssembly(typeof(GM).Assembly);
-        TextResources.Add(ResourceName, levelText);
         Log.WriteToConsole = false;
         Log.StartCapture();
         Backend = new HeadlessBackend(width, height);
-        LevelSettings level = LevelList.Custom(ResourceName, startDelay, stepTime);
-        SceneDefinition[] scenes = GameScenes.All(new GameSetup(new[] { level }));
-        Runtime = new SceneRuntime(Backend, scenes);
-        Runtime.Start(GameScenes.GameIndex);
+        Runtime = new SceneRuntime(Backend, GameScenes.All(setup));
+        Runtime.Start(startScene);
+    }
+
+    private static GameSetup LevelSetup(string levelText, float startDelay, float stepTime)
+    {
+        TextResources.Add(ResourceName, levelText);
+        return new GameSetup(new[] { LevelList.Custom(ResourceName, startDelay, stepTime) });
     }
 
     public HeadlessBackend Backend { get; }
@@ -63,8 +72,17 @@ internal sealed class LevelScene : IDisposable
             }
             Step();
         }
-        throw new TimeoutException($"condition not met within {limit} frames");
+        throw new TimeoutException($"condition not met within {limit} frames; the log:\n{string.Join("\n", LogLines)}");
     }
+
+    /// <summary>A tap at a screen pixel, seen in the next frame.</summary>
+    public void TapAt(Vector2 screen)
+    {
+        Backend.Click(screen);
+        Step();
+    }
+
+    public void Tap(SceneObject widget) => TapAt(widget.GetComponent<WidgetRect>()!.ScreenRect.Center);
 
     public bool Logged(string line) => LogLines.Contains(line);
 

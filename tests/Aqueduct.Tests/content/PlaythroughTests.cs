@@ -1,6 +1,5 @@
 using System;
 using System.Collections.Generic;
-using System.IO;
 using System.Linq;
 using System.Numerics;
 using Aqueduct.Platform;
@@ -17,22 +16,9 @@ namespace Aqueduct.Tests.Content;
 [Collection("Scenes")]
 public class PlaythroughTests : IDisposable
 {
-    private readonly string configDir = Path.Combine(Path.GetTempPath(), "aqueduct-play-" + Guid.NewGuid().ToString("N"));
-    private readonly string? oldConfigDir = Environment.GetEnvironmentVariable(StoredSettings.DirectoryVariable);
-    private readonly HeadlessBackend backend = new(1280, 720);
-    private readonly SceneRuntime runtime;
+    private readonly LevelScene game = new(GameSetup.Default(), GameScenes.MenuIndex);
 
-    public PlaythroughTests()
-    {
-        Environment.SetEnvironmentVariable(StoredSettings.DirectoryVariable, configDir);
-        TextResources.AddAssembly(typeof(GM).Assembly);
-        Log.WriteToConsole = false;
-        Log.StartCapture();
-        runtime = new SceneRuntime(backend, GameScenes.All());
-        runtime.Start(GameScenes.MenuIndex);
-        Step(2);
-    }
-
+    public PlaythroughTests() => game.Step(2);
     // The first level's path: along the bottom row from the source, up the right column to the destination.
     public static IEnumerable<object[]> FirstLevelMoves() => new[]
     {
@@ -124,46 +110,13 @@ public class PlaythroughTests : IDisposable
         return found?.Owner.GetComponentInParent<ButtonWidget>()?.Owner;
     }
 
-    private void Tap(SceneObject widget) => TapAt(widget.GetComponent<WidgetRect>()!.ScreenRect.Center);
+    private void Tap(SceneObject widget) => game.Tap(widget);
 
-    private void TapAt(Vector2 screen)
-    {
-        backend.Click(screen);
-        Step();
-    }
+    private void TapAt(Vector2 screen) => game.TapAt(screen);
 
-    private void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            runtime.Step(backend.FrameTime);
-        }
-    }
+    private void Step(int frames = 1) => game.Step(frames);
 
-    private int StepUntil(Func<bool> condition, int limit = 3000)
-    {
-        for (int i = 0; i < limit; i++)
-        {
-            if (condition())
-            {
-                return i;
-            }
-            Step();
-        }
-        throw new TimeoutException("not reached in time:\n" + string.Join("\n", Log.Captured));
-    }
+    private int StepUntil(Func<bool> condition) => game.StepUntil(condition, 3000);
 
-    public void Dispose()
-    {
-        Log.StopCapture();
-        Log.WriteToConsole = true;
-        Environment.SetEnvironmentVariable(StoredSettings.DirectoryVariable, oldConfigDir);
-        try
-        {
-            Directory.Delete(configDir, true);
-        }
-        catch (DirectoryNotFoundException)
-        {
-        }
-    }
+    public void Dispose() => game.Dispose();
 }
