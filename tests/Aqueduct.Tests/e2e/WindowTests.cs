@@ -21,7 +21,8 @@ public class WindowTests
         try
         {
             // The water starts after 10 s; at frame 900 it has run through the source into the first pipe.
-            GameRun run = GameProcess.RunInWindow("1920x1080x24", "--level", "1", "--frames", "900", "--screenshot", shot, "--window", $"{width}x{height}");
+            // Frames count a fixed 1/60 s, so a slow machine sees the same moment of the game.
+            GameRun run = GameProcess.RunInWindow("1920x1080x24", "--level", "1", "--frames", "900", "--frame-time", "0.0166667", "--screenshot", shot, "--window", $"{width}x{height}");
             Assert.True(run.ExitCode == 0, run.ToString());
             PngImage png = PngImage.Load(shot);
             Assert.Equal((width, height), (png.Width, png.Height));
