@@ -17,17 +17,8 @@ internal static class MenuLevelsScene
 
     public static void Build(GameSetup setup)
     {
-        SceneParts.Managers(setup);
-        SceneParts.Camera(6f);
-        SceneObject layout = SceneParts.Layout("UI");
-        var title = new SceneObject("Title", layout);
-        SceneParts.Rect(title, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(900f, 100f));
-        title.AddComponent<TextLabel>(t =>
-        {
-            t.Text = "Choose a level";
-            t.FontSize = 72f;
-            t.Color = SceneParts.AccentColour;
-        });
+        SceneObject layout = SceneParts.MenuScreen(setup);
+        SceneParts.Title(layout, "Choose a level", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(900f, 100f), 72f);
 
         var grid = new SceneObject("Levels", layout);
         SceneParts.Stretch(grid);

@@ -8,17 +8,8 @@ internal static class MenuScene
 
     public static void Build(GameSetup setup)
     {
-        SceneParts.Managers(setup);
-        SceneParts.Camera(6f);
-        SceneObject layout = SceneParts.Layout("UI");
-        var title = new SceneObject("Title", layout);
-        SceneParts.Rect(title, Centre, Centre, Centre, new Vector2(0f, 190f), new Vector2(900f, 140f));
-        title.AddComponent<TextLabel>(t =>
-        {
-            t.Text = "Aqueduct";
-            t.FontSize = 110f;
-            t.Color = SceneParts.AccentColour;
-        });
+        SceneObject layout = SceneParts.MenuScreen(setup);
+        SceneParts.Title(layout, "Aqueduct", Centre, new Vector2(0f, 190f), new Vector2(900f, 140f), 110f);
 
         // Scripted runs and tests find the start button by the name "Play".
         ButtonWidget newGame = GameScreens.Button(layout, "Play", "New game", Centre, new Vector2(0f, 30f), new Vector2(360f, 90f), 44f);

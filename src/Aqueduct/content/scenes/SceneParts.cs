@@ -38,6 +38,27 @@ internal static class SceneParts
         });
     }
 
+    /// <summary>The base of a menu screen: the managers, a camera, and the layout for its widgets.</summary>
+    public static SceneObject MenuScreen(GameSetup setup)
+    {
+        Managers(setup);
+        Camera(6f);
+        return Layout("UI");
+    }
+
+    /// <summary>A screen's title in the accent colour.</summary>
+    public static void Title(SceneObject layout, string text, Vector2 anchor, Vector2 position, Vector2 size, float fontSize)
+    {
+        var title = new SceneObject("Title", layout);
+        Rect(title, anchor, anchor, anchor, position, size);
+        title.AddComponent<TextLabel>(t =>
+        {
+            t.Text = text;
+            t.FontSize = fontSize;
+            t.Color = AccentColour;
+        });
+    }
+
     public static OrthoCamera Camera(float halfHeight)
     {
         var camera = new SceneObject("Main Camera");
