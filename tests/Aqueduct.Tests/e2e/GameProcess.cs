@@ -27,6 +27,46 @@ public static class GameProcess
     /// <summary>A window can be opened: under xvfb-run, or on the display this test sees.</summary>
     public static bool CanOpenWindow => XvfbRun != null || HasDisplay;
 
+    /// <summary>Where xdotool is, or none.</summary>
+    public static string? Xdotool { get; } = FindOnPath("xdotool");
+
+    /// <summary>A window can be driven from outside: a private Xvfb (so nobody's real pointer moves) and xdotool.</summary>
+    public static bool CanDriveWindow => XvfbRun != null && Xdotool != null;
+
+    /// <summary>
+    /// Runs the game in a fresh Xvfb and drives its window from outside with xdotool, as a player's
+    /// mouse and keyboard would: <paramref name="steps"/> are shell lines that may use
+    /// <c>click X Y</c> (window pixels), <c>press KEY</c> (an X key name) and <c>sleep S</c>.
+    /// </summary>
+    public static GameRun RunDriven(string xvfbScreen, string steps, params string[] args)
+    {
+        string script = Path.Combine(Path.GetTempPath(), $"aqueduct-drive-{Guid.NewGuid():N}.sh");
+        var quoted = new System.Text.StringBuilder();
+        foreach (string a in Prepend(GameDll, args))
+        {
+            quoted.Append(" '").Append(a.Replace("'", "'\\''")).Append('\'');
+        }
+        File.WriteAllText(script,
+            "#!/bin/sh\n" +
+            $"'{DotnetHost()}'{quoted} &\n" +
+            "game=$!\n" +
+            "wid=''\n" +
+            "for i in $(seq 1 150); do wid=$(xdotool search --name '^Aqueduct$' 2>/dev/null | head -n 1); [ -n \"$wid\" ] && break; sleep 0.2; done\n" +
+            "[ -n \"$wid\" ] || { echo 'no game window appeared' >&2; kill $game; exit 3; }\n" +
+            "click() { xdotool mousemove --window \"$wid\" \"$1\" \"$2\"; sleep 0.1; xdotool mousedown 1; sleep 0.08; xdotool mouseup 1; sleep 0.3; }\n" +
+            "press() { xdotool keydown \"$1\"; sleep 0.08; xdotool keyup \"$1\"; sleep 0.3; }\n" +
+            steps + "\n" +
+            "wait $game\n");
+        try
+        {
+            return Start(XvfbRun!, new[] { "-a", "-s", $"-screen 0 {xvfbScreen}", "sh", script }, TimeSpan.FromSeconds(90));
+        }
+        finally
+        {
+            File.Delete(script);
+        }
+    }
+
     /// <summary>Runs the game without a display of its own (headless runs, bad command lines).</summary>
     public static GameRun Run(params string[] args) => Start(DotnetHost(), Prepend(GameDll, args), DefaultTimeout);
 
@@ -154,6 +194,18 @@ public sealed class WindowFactAttribute : FactAttribute
         if (!GameProcess.CanOpenWindow)
         {
             Skip = "no display and no xvfb-run";
+        }
+    }
+}
+
+/// <summary>A test that drives the game's window with xdotool; skipped, saying why, where it cannot.</summary>
+public sealed class DrivenWindowFactAttribute : FactAttribute
+{
+    public DrivenWindowFactAttribute()
+    {
+        if (!GameProcess.CanDriveWindow)
+        {
+            Skip = "no xvfb-run and xdotool to drive a window with";
         }
     }
 }

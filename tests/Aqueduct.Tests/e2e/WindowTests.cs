@@ -53,6 +53,45 @@ public class WindowTests
         }
     }
 
+    [DrivenWindowFact]
+    public void APlayerStartsTheGameAndLaysAPieceWithTheMouseAndKeyboard()
+    {
+        string shot = Path.Combine(Path.GetTempPath(), $"aqueduct-driven-{Guid.NewGuid():N}.png");
+        try
+        {
+            // Window pixels of what is tapped: the menu's New game button, the tray's first piece
+            // (a straight in the first level), and the cell beside the source.
+            var newGame = new Vector2(640f, 360f - 30f);
+            float trayX = GameScene.TrayOffset + GameScene.TrayElementSize * 0.5f;
+            var firstTrayPiece = new Vector2(trayX, 720f - GameScene.BottomPanelHeight * 0.5f);
+            TextResources.AddAssembly(typeof(GM).Assembly);
+            var view = new LevelView(1280, 720, TextResources.Load("levels/level01.txt")!.Text!);
+            Vector2 cell = view.CellPoint(2, 0, 0f, 0f);
+            string steps = string.Join("\n",
+                "sleep 1.5",
+                Click(newGame),
+                "sleep 2.5",
+                Click(firstTrayPiece),
+                "press r",
+                Click(cell));
+
+            GameRun run = GameProcess.RunDriven("1280x800x24", steps,
+                "--frames", "600", "--frame-time", "0.0166667", "--screenshot", shot, "--window", "1280x720");
+            Assert.True(run.ExitCode == 0, run.ToString());
+            Assert.DoesNotContain("error in", run.StdOut);
+            PngImage png = PngImage.Load(shot);
+            // The straight was turned by the key and laid on the tapped cell: joined to the source, it is blue.
+            AssertColour(png, view.CellPoint(2, 0, -0.3f, -0.3f), JoinedBody, "the laid piece's plate");
+            AssertColour(png, view.CellPoint(4, 0, -0.3f, -0.3f), Tile, "a cell further on, still empty");
+        }
+        finally
+        {
+            File.Delete(shot);
+        }
+    }
+
+    private static string Click(Vector2 p) => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"click {(int)p.X} {(int)p.Y}");
+
     private static readonly Rgba Water = GameTemplates.WaterColour;
     private static readonly Rgba JoinedBody = new Rgba(0.86f, 0.88f, 0.9f).Multiply(new Rgba(0.5f, 0.8f, 1f));
     private static readonly Rgba UnjoinedBody = new Rgba(0.86f, 0.88f, 0.9f).Multiply(new Rgba(0.66f, 0.66f, 0.7f));
