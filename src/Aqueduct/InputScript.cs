@@ -19,8 +19,6 @@ public sealed class InputScript : IInputInjector
 
     private InputScript(List<ScriptEvent> events) => this.events = events;
 
-    public int Remaining => events.Count - next;
-
     /// <summary>Reads a script; a malformed line fails with a FormatException naming the line.</summary>
     public static InputScript Parse(string text)
     {

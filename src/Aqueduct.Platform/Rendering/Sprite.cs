@@ -38,11 +38,5 @@ public sealed class Sprite
     /// <summary>The backend's texture for this picture, made on first draw.</summary>
     internal object? BackendTexture { get; set; }
 
-    public Rgba PixelAt(int x, int y)
-    {
-        int i = (y * Width + x) * 4;
-        return Rgba.FromBytes(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
-    }
-
     public override string ToString() => Name;
 }

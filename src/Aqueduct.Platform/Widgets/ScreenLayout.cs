@@ -27,9 +27,6 @@ public sealed class ScreenLayout : Component
 
     public Vector2 ToScreen(Vector2 layoutPoint) =>
         new(layoutPoint.X * Scale, OrthoCamera.ScreenHeight - layoutPoint.Y * Scale);
-
-    public Vector2 FromScreen(Vector2 screen) =>
-        new(screen.X / Scale, (OrthoCamera.ScreenHeight - screen.Y) / Scale);
 }
 
 /// <summary>A rectangle in layout units, origin bottom-left, y up.</summary>

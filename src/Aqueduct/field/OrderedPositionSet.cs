@@ -10,8 +10,6 @@ public sealed class OrderedPositionSet : IReadOnlyCollection<Position2d>
 
     public int Count => order.Count;
 
-    public Position2d this[int index] => order[index];
-
     /// <summary>Adds the cell at the end; a cell already present keeps its place.</summary>
     public bool Add(Position2d pos)
     {
@@ -24,8 +22,6 @@ public sealed class OrderedPositionSet : IReadOnlyCollection<Position2d>
     }
 
     public bool Contains(Position2d pos) => members.Contains(pos);
-
-    public int IndexOf(Position2d pos) => members.Contains(pos) ? order.IndexOf(pos) : -1;
 
     public List<Position2d>.Enumerator GetEnumerator() => order.GetEnumerator();
 
