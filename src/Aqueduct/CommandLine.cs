@@ -52,6 +52,9 @@ internal sealed class GameOptions
     /// <summary>Draw the field's cell grid over the level, for inspection.</summary>
     public bool DebugGrid { get; set; }
 
+    /// <summary>Seed of the tray's random draws; none draws differently every run.</summary>
+    public int? Seed { get; set; }
+
     /// <summary>Level texts to check instead of playing (the "check" command).</summary>
     public List<string>? CheckFiles { get; set; }
 }
@@ -78,6 +81,7 @@ internal static class CommandLine
         new("--level-file", "FILE", "play one level text from disk", (o, v) => o.LevelFile = NonEmpty("--level-file", v!)),
         new("--flow-delay", "S", "with --level-file: seconds before the water starts (default 5)", (o, v) => o.FlowDelay = Seconds("--flow-delay", v!)),
         new("--flow-step", "S", "with --level-file: seconds to draw one section of water (default 2)", (o, v) => o.FlowStep = Seconds("--flow-step", v!)),
+        new("--seed", "N", "fix the tray's random draws: the same seed and script give the same run", (o, v) => o.Seed = Seed(v!)),
         new("--debug-grid", null, "draw the field's cell grid over the level", (o, _) => o.DebugGrid = true),
         new("--script", "FILE", "feed timed input from a file: 'at SECONDS click X Y', 'rclick X Y', 'key NAME', 'click-cell X Y'",
             (o, v) => o.Script = NonEmpty("--script", v!)),
@@ -206,6 +210,15 @@ internal static class CommandLine
         if (!long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out long n) || n <= 0)
         {
             throw new UsageException($"{option} wants a whole number above 0, not '{value}'");
+        }
+        return n;
+    }
+
+    private static int Seed(string value)
+    {
+        if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n))
+        {
+            throw new UsageException($"--seed wants a whole number from 0 to {int.MaxValue}, not '{value}'");
         }
         return n;
     }

@@ -27,7 +27,7 @@ internal sealed record RunPlan(GameSetup Setup, int StartScene, InputScript? Scr
         GameSetup setup = options.LevelFile != null ? LevelFileSetup(options)
             : options.Level is int level ? NumberedLevelSetup(level)
             : GameSetup.Default();
-        setup = setup with { DebugGrid = options.DebugGrid };
+        setup = setup with { DebugGrid = options.DebugGrid, Seed = options.Seed };
         int startScene = options.LevelFile != null || options.Level != null ? GameScenes.GameIndex : GameScenes.MenuIndex;
         InputScript? script = null;
         if (options.Script != null)

@@ -59,6 +59,8 @@ namespace Aqueduct.Tests
         [InlineData("--level-file a.txt --flow-step -1", "--flow-step wants seconds")]
         [InlineData("--level-file a.txt --flow-delay soon", "--flow-delay wants seconds")]
         [InlineData("check", "check needs at least one level file")]
+        [InlineData("--seed -1", "--seed wants a whole number from 0")]
+        [InlineData("--seed 2147483648", "--seed wants a whole number from 0")]
         public void UnusableCommandLinesSayWhatIsWrong(string line, string message)
         {
             var e = Assert.Throws<UsageException>(() => CommandLine.Parse(line.Split(' ')));
@@ -68,8 +70,9 @@ namespace Aqueduct.Tests
         [Fact]
         public void LevelOptionsAndTheCheckCommandAreRead()
         {
-            GameOptions level = CommandLine.Parse("--level 3 --script moves.txt".Split(' '));
+            GameOptions level = CommandLine.Parse("--level 3 --script moves.txt --seed 0".Split(' '));
             Assert.Equal(3, level.Level);
+            Assert.Equal(0, level.Seed);
             Assert.Equal("moves.txt", level.Script);
             GameOptions file = CommandLine.Parse("--level-file my.txt --flow-delay 1 --flow-step 0.5".Split(' '));
             Assert.Equal(("my.txt", 1f, 0.5f), (file.LevelFile, file.FlowDelay, file.FlowStep));

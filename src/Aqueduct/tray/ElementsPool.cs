@@ -22,7 +22,7 @@ public class ElementsPool : Component, IElementsPool<WidgetRect>
     private int startSetCount;
     private ObjectTemplate[] workTemplates = System.Array.Empty<ObjectTemplate>();
 
-    /// <summary>The source of the random picks; tests put a seeded one here.</summary>
+    /// <summary>The source of the random picks; the level scene seeds it from the run's --seed.</summary>
     internal Random Random { get; set; } = new();
 
     public WidgetRect Get()

@@ -35,7 +35,7 @@ internal static class GameScene
 
         SceneObject layout = SceneParts.Layout("UI");
         cameraMove.rightPanel = RightPanel(layout);
-        cameraMove.bottomPanel = BottomPanel(layout);
+        cameraMove.bottomPanel = BottomPanel(layout, setup);
         GameScreens.Build(layout);
 
         ActiveFigure ghost = Ghost();
@@ -86,7 +86,7 @@ internal static class GameScene
     /// Along the bottom, left of the right panel: the tray of pieces, the delete tool, and the buttons
     /// that step between open ends, turn the piece and lay it.
     /// </summary>
-    private static WidgetRect BottomPanel(SceneObject layout)
+    private static WidgetRect BottomPanel(SceneObject layout, GameSetup setup)
     {
         var panel = new SceneObject("BottomPanel", layout);
         WidgetRect rect = SceneParts.Rect(panel, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero,
@@ -95,7 +95,7 @@ internal static class GameScene
 
         new SceneObject("UISelectableGroup", panel).AddComponent<UISelectableGroup>();
         // Outside the screen layout, the elements the pool holds are neither drawn nor tapped.
-        new SceneObject("ElementsPool").AddComponent<ElementsPool>();
+        new SceneObject("ElementsPool").AddComponent<ElementsPool>(p => p.Random = setup.TrayRandom());
 
         float trayWidth = TrayOffset + TraySlots * (TrayElementSize + TrayOffset);
         var tray = new SceneObject("Tray", panel);

@@ -6,6 +6,12 @@ public sealed record GameSetup(LevelSettings[] Levels, int FirstLevel = 0)
     /// <summary>Draw the field's cell grid over the level (for level designers).</summary>
     public bool DebugGrid { get; init; }
 
+    /// <summary>Seed of the tray's random draws; every level scene starts its draws afresh from it.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>The source of one level scene's tray draws.</summary>
+    public System.Random TrayRandom() => Seed is int seed ? new System.Random(seed) : new System.Random();
+
     public static GameSetup Default() => new(LevelList.Create());
 }
 
