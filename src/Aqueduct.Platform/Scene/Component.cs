@@ -74,6 +74,9 @@ public abstract class Component
     /// <summary>Ends every task of this component where it stands.</summary>
     public void StopAllTasks() => Owner.Runtime.Tasks.StopAll(this);
 
+    /// <summary>Ends one task of this component where it stands; a finished task stays finished.</summary>
+    public void StopTask(TimedTask task) => Owner.Runtime.Tasks.Stop(this, task);
+
     public T? GetComponent<T>() where T : class => Owner.GetComponent<T>();
 
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>

@@ -41,6 +41,14 @@ internal sealed class TaskScheduler
         }
     }
 
+    public void Stop(Component owner, TimedTask task)
+    {
+        if (!task.IsFinished && task.Owner == owner)
+        {
+            Finish(task);
+        }
+    }
+
     /// <summary>Ends the tasks of components that are destroyed or whose object is no longer active.</summary>
     public void EndOrphans()
     {

@@ -11,6 +11,8 @@ using Array = Assets.Scripts.Utils.Array;
 public class Field : Component
 {
     private FieldData data = null!;
+    private TimedTask? countdown;
+    private float flowDue;
 
     /// <summary>Cells in front of an open pipe end of a piece joined to the root, in the order found.</summary>
     public OrderedPositionSet OpenConnFigures { get; private set; } = new();
@@ -24,6 +26,15 @@ public class Field : Component
     public int ArrayHeight => data.ArrayHeight;
 
     public Position2d ArrayBounds => data.ArrayBounds;
+
+    /// <summary>Seconds the countdown to the water lasts in this level.</summary>
+    public float FlowStartDelay { get; private set; }
+
+    /// <summary>True from the moment the water was let in at the root.</summary>
+    public bool IsFlowStarted { get; private set; }
+
+    /// <summary>Seconds of game time until the water starts: frozen while paused, 0 once it has started.</summary>
+    public float FlowTimeLeft => IsFlowStarted ? 0f : System.MathF.Max(0f, flowDue - GameTime.Time);
 
     /// <summary>The model itself, for the components that read it whole (tests, the debug overlay).</summary>
     internal FieldData Data => data;
@@ -47,7 +58,20 @@ public class Field : Component
     protected override void OnStart()
     {
         SM.Instance.PlaySound(1, SM.Instance.clipStartGame);
-        StartTask(StartFlow(GM.Instance.CurrentLevel.FlowStartDelay));
+        FlowStartDelay = GM.Instance.CurrentLevel.FlowStartDelay;
+        flowDue = GameTime.Time + FlowStartDelay;
+        countdown = StartTask(StartFlow(FlowStartDelay));
+    }
+
+    /// <summary>Ends the countdown now and lets the water in, exactly as the countdown's end does.</summary>
+    public void StartFlowNow()
+    {
+        if (IsFlowStarted || countdown == null)
+        {
+            return;
+        }
+        StopTask(countdown);
+        BeginFlow();
     }
 
     public Position2d WorldToArrayPoint(Vector3 worldPoint) => data.WorldToArrayPoint(worldPoint);
@@ -212,6 +236,12 @@ public class Field : Component
     private IEnumerator<Wait> StartFlow(float delay)
     {
         yield return Wait.Seconds(delay);
+        BeginFlow();
+    }
+
+    private void BeginFlow()
+    {
+        IsFlowStarted = true;
         WaterFlow flow = Scenes.FindObjectOfType<WaterFlow>()!;
         Position2d root = data.RootPosition * 3 + Position2d.one;
         flow.BeginFlow(root);

@@ -22,6 +22,13 @@ public class WaterFlow : Component
     private Field field = null!;
     private TwoBaseOneArray<int> FlowField = null!;
     private Position2d FlowFieldBounds;
+    private bool drawAtOnce;
+
+    /// <summary>The empty connection point the water first ran out into; not defined until it spills.</summary>
+    public Position2d SpillPoint { get; private set; } = FieldData.POS_NOT_DEFINED;
+
+    /// <summary>True once the player fast-forwarded the water.</summary>
+    public bool DrawsRestAtOnce => drawAtOnce;
 
     protected override void OnCreate()
     {
@@ -42,6 +49,30 @@ public class WaterFlow : Component
     {
         SectionDrawTime = 0f;
         SectionDrawSteps = 1;
+    }
+
+    /// <summary>The player's fast-forward: the fast speed, and the segments being drawn now end at once too.</summary>
+    public void DrawRestAtOnce()
+    {
+        FastSpeed();
+        drawAtOnce = true;
+    }
+
+    /// <summary>The cells the water has spread from so far.</summary>
+    public int CountWetCells()
+    {
+        var cells = new HashSet<Position2d>();
+        for (int x = 0; x < FlowFieldBounds.x; x++)
+        {
+            for (int y = 0; y < FlowFieldBounds.y; y++)
+            {
+                if (FlowField[x, y] == FLOWFIELD_OCCUPED)
+                {
+                    cells.Add(new Position2d(x, y) / FieldData.CONNECTIONS_BLOCK_SIZE);
+                }
+            }
+        }
+        return cells.Count;
     }
 
     private void InitArray()
@@ -81,6 +112,10 @@ public class WaterFlow : Component
                     if (FlowField[n] == FLOWFIELD_EMPTY && field.IsOverflow(cur, n))
                     {
                         Log.Info("Overflow at " + n);
+                        if (!isOverflow)
+                        {
+                            SpillPoint = n;
+                        }
                         EventsManager.Instance.OnGameOver(false);
                         drawTasks.Add(StartTask(DrawFlow(cur, n, true)));
                         isOverflow = true;
@@ -147,6 +182,11 @@ public class WaterFlow : Component
         {
             yield return Wait.Seconds(t);
             p += g;
+            if (drawAtOnce)
+            {
+                p = a + g * steps;
+                i = steps;
+            }
             line.End = new Vector3(p, 0f);
         }
         if (isOvervlow)

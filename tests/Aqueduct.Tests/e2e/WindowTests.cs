@@ -224,6 +224,29 @@ public class WindowTests
     }
 
     [Fact]
+    public void KeyFDuringALongCountdownWinsAStraightLevelWithinThirteenSeconds()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), $"aqueduct-ff-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(dir);
+        string level = Path.Combine(dir, "straight.txt"), script = Path.Combine(dir, "f.txt");
+        File.WriteAllText(level, "1\n3\n0\n4\n5\n9\n0 0\n0 2\n180\n0\n0\n");
+        File.WriteAllText(script, "at 1 key F\n");
+        try
+        {
+            // 780 frames of 1/60 s are 13 s of game time; the countdown alone would last 30.
+            GameRun fast = GameProcess.Run("--headless", "--level-file", level, "--flow-delay", "30", "--script", script, "--frames", "780");
+            Assert.True(fast.ExitCode == 0, fast.ToString());
+            Assert.Contains("Victory!", fast.StdOut);
+            GameRun waiting = GameProcess.Run("--headless", "--level-file", level, "--flow-delay", "30", "--frames", "780");
+            Assert.DoesNotContain("Victory!", waiting.StdOut);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
     public void ABadLevelFileFailsWithTheLoadersErrorBeforeAnythingRuns()
     {
         string level = Path.Combine(Path.GetTempPath(), $"aqueduct-level-{Guid.NewGuid():N}.txt");

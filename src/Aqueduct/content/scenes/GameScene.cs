@@ -184,7 +184,46 @@ internal static class GameScene
         }
         SceneObject deletes = CountRow(panel, "Deletions", -124f - CountedKinds.Length * 62f - 24f, GameArt.Shared.DeleteIcon, Rgba.White);
         deletes.AddComponent<UICountableDelete>();
+        FlowControls(panel);
         return rect;
+    }
+
+    private static readonly Rgba CountdownColour = new(1f, 0.72f, 0.25f);
+    private static readonly Rgba RunningColour = new(0.3f, 0.65f, 1f);
+
+    /// <summary>At the panel's foot: the countdown to the water with its bar, and the fast-forward button.</summary>
+    private static void FlowControls(SceneObject panel)
+    {
+        var status = new SceneObject("FlowStatus", panel);
+        SceneParts.Rect(status, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 134f), new Vector2(-40f, 44f));
+        TextLabel label = status.AddComponent<TextLabel>(t =>
+        {
+            t.FontSize = 32f;
+            t.Color = SceneParts.TextColour;
+        });
+
+        var bar = new SceneObject("FlowBar", panel);
+        SceneParts.Rect(bar, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 112f), new Vector2(-40f, 16f));
+        bar.AddComponent<ImageWidget>(i =>
+        {
+            i.Color = new Rgba(0.2f, 0.23f, 0.3f);
+            i.RaycastTarget = false;
+        });
+        var fill = new SceneObject("Fill", bar);
+        WidgetRect fillRect = SceneParts.Rect(fill, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        ImageWidget fillImage = fill.AddComponent<ImageWidget>(i => i.RaycastTarget = false);
+        status.AddComponent<FlowCountdown>(c =>
+        {
+            c.label = label;
+            c.barFill = fillRect;
+            c.barImage = fillImage;
+            c.countdownColour = CountdownColour;
+            c.runningColour = RunningColour;
+        });
+
+        ButtonWidget button = GameScreens.Button(panel, "FastForward", UIButtonFastForward.START_TEXT, new Vector2(0.5f, 0f), new Vector2(0f, 58f), new Vector2(260f, 72f), 28f);
+        UIButtonFastForward fastForward = button.Owner.AddComponent<UIButtonFastForward>(f => f.label = button.Owner.GetComponentInChildren<TextLabel>());
+        button.Click += fastForward.OnClick;
     }
 
     private static SceneObject CountRow(SceneObject parent, string name, float y, Sprite icon, Rgba iconTint)

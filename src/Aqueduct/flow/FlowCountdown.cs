@@ -1,0 +1,59 @@
+using System;
+using System.Globalization;
+using Aqueduct.Platform;
+
+/// <summary>
+/// The right panel's word on the water: until it starts, the whole seconds left ("Water in 7 s") over
+/// a bar that drains; game time, so a pause holds both. Once the water is in, a sign that it runs.
+/// </summary>
+public class FlowCountdown : Component
+{
+    public const string RUNNING_TEXT = "Water running";
+
+    public TextLabel? label;
+
+    /// <summary>The bar's filling: its right anchor follows the share of the countdown left.</summary>
+    public WidgetRect? barFill;
+
+    public ImageWidget? barImage;
+
+    public Rgba countdownColour = Rgba.White;
+
+    public Rgba runningColour = Rgba.White;
+
+    private Field? field;
+
+    /// <summary>
+    /// "Water in 7 s" with the seconds rounded up, so it reads 1 s until the water comes (the water is
+    /// let in after this frame's updates, so the last frame of the countdown may have none left).
+    /// </summary>
+    public static string CountdownText(float secondsLeft) =>
+        string.Format(CultureInfo.InvariantCulture, "Water in {0} s", Math.Max(1, (int)MathF.Ceiling(secondsLeft)));
+
+    protected override void OnCreate()
+    {
+        field = Scenes.FindObjectOfType<Field>();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (field == null)
+        {
+            return;
+        }
+        bool running = field.IsFlowStarted;
+        float share = running || field.FlowStartDelay <= 0f ? 1f : field.FlowTimeLeft / field.FlowStartDelay;
+        if (label != null)
+        {
+            label.Text = running ? RUNNING_TEXT : CountdownText(field.FlowTimeLeft);
+        }
+        if (barFill != null)
+        {
+            barFill.AnchorMax = new System.Numerics.Vector2(share, 1f);
+        }
+        if (barImage != null)
+        {
+            barImage.Color = running ? runningColour : countdownColour;
+        }
+    }
+}

@@ -1,0 +1,191 @@
+using System;
+using System.Linq;
+using Aqueduct.Platform;
+using Xunit;
+
+namespace Aqueduct.Tests.Flow;
+
+/// <summary>The right panel's countdown to the water, and fast-forward by the F key and the panel's button.</summary>
+[Collection("Scenes")]
+public class FastForwardTests
+{
+    // Root at (0, 0) opening up, a straight pipe at (0, 1), the final end piece at (0, 2) opening down.
+    private const string StraightToFinal = "1\n3\n1\n4\n5\n9\n0 0\n0 2\n180\n0\n0\n";
+
+    // The same without the straight pipe: the water spills out of the root into (0, 1).
+    private const string GapToFinal = "1\n3\n0\n4\n0\n9\n0 0\n0 2\n180\n0\n0\n";
+
+    // The root opens up into the closed side of a stone: the water has nowhere to go.
+    private const string RootAgainstStone = "1\n3\n0\n4\n6\n9\n0 0\n0 2\n180\n0\n0\n";
+
+    private static string StatusText(LevelScene scene) => Scenes.FindObject("FlowStatus")!.GetComponent<TextLabel>()!.Text;
+
+    private static float BarShare(LevelScene scene) => Scenes.FindObject("FlowBar")!.FindChild("Fill")!.GetComponent<WidgetRect>()!.AnchorMax.X;
+
+    private static string VerdictTitle() => Scenes.FindObject("GameOver")!.GetComponent<UIPanelGameOver>()!.textTitle!.Text;
+
+    [Fact]
+    public void TheCountdownShowsWholeSecondsLeftAndHoldsWhilePaused()
+    {
+        using var scene = new LevelScene(StraightToFinal, startDelay: 7f);
+        scene.Step();
+        Assert.Equal("Water in 7 s", StatusText(scene));
+        Assert.Equal(1f, BarShare(scene), 2);
+
+        // 2.5 s in: 4.5 s left, shown rounded up, the bar drained to 4.5 / 7.
+        scene.StepUntil(() => scene.Time >= 2.5f);
+        Assert.Equal("Water in 5 s", StatusText(scene));
+        Assert.Equal(4.5f / 7f, BarShare(scene), 1);
+
+        scene.Backend.PressKey(Key.Escape);
+        scene.Step();
+        Assert.True(GM.Instance.IsPaused);
+        float left = scene.Field.FlowTimeLeft;
+        float share = BarShare(scene);
+        scene.Step(600);
+        Assert.Equal("Water in 5 s", StatusText(scene));
+        Assert.Equal(left, scene.Field.FlowTimeLeft);
+        Assert.Equal(share, BarShare(scene));
+        Assert.False(scene.Field.IsFlowStarted);
+
+        scene.Tap(Scenes.FindObject("Resume")!);
+        Assert.False(GM.Instance.IsPaused);
+        scene.StepUntil(() => scene.Field.IsFlowStarted);
+        scene.Step();
+        Assert.Equal(FlowCountdown.RUNNING_TEXT, StatusText(scene));
+        Assert.Equal(1f, BarShare(scene));
+        Assert.Equal(0f, scene.Field.FlowTimeLeft);
+    }
+
+    [Theory]
+    [InlineData(0f, "Water in 1 s")]
+    [InlineData(0.99f, "Water in 1 s")]
+    [InlineData(1f, "Water in 1 s")]
+    [InlineData(1.01f, "Water in 2 s")]
+    [InlineData(30f, "Water in 30 s")]
+    public void TheCountdownRoundsUpToWholeSeconds(float left, string text)
+    {
+        Assert.Equal(text, FlowCountdown.CountdownText(left));
+    }
+
+    public enum Phase
+    {
+        /// <summary>At 1 s of a 5 s countdown.</summary>
+        Countdown,
+        /// <summary>Half a section after the water started.</summary>
+        Running,
+    }
+
+    public enum Press
+    {
+        KeyF,
+        Button,
+    }
+
+    /// <summary>Plays the level to its verdict, fast-forwarding once in the given phase (or never); returns the verdict's title, its log line and its time.</summary>
+    private static (string Title, string Line, float Time) PlayToVerdict(string level, Phase? phase, Press press)
+    {
+        using var scene = new LevelScene(level, startDelay: 5f);
+        scene.Step();
+        if (phase == Phase.Countdown)
+        {
+            scene.StepUntil(() => scene.Time >= 1f);
+        }
+        else if (phase == Phase.Running)
+        {
+            scene.StepUntil(() => scene.Field.IsFlowStarted);
+            scene.StepUntil(() => scene.Time >= 6f);
+        }
+        if (phase != null)
+        {
+            if (press == Press.KeyF)
+            {
+                scene.Backend.PressKey(Key.F);
+                scene.Step();
+            }
+            else
+            {
+                scene.Tap(Scenes.FindObject("FastForward")!);
+            }
+            Assert.True(scene.Field.IsFlowStarted);
+        }
+        scene.StepUntil(() => GM.Instance.IsGameOver);
+        string line = scene.LogLines.First(l => l == "Victory!" || l == "No way to flow!" || l.StartsWith("Overflow at", StringComparison.Ordinal));
+        return (VerdictTitle(), line, scene.Time);
+    }
+
+    [Theory]
+    [InlineData(StraightToFinal, Phase.Countdown, Press.KeyF)]
+    [InlineData(StraightToFinal, Phase.Running, Press.Button)]
+    [InlineData(GapToFinal, Phase.Countdown, Press.Button)]
+    [InlineData(GapToFinal, Phase.Running, Press.KeyF)]
+    [InlineData(RootAgainstStone, Phase.Countdown, Press.KeyF)]
+    public void FastForwardGivesTheSameVerdictSooner(string level, Phase phase, Press press)
+    {
+        var plain = PlayToVerdict(level, null, press);
+        var fast = PlayToVerdict(level, phase, press);
+        Assert.Equal((plain.Title, plain.Line), (fast.Title, fast.Line));
+        Assert.True(fast.Time < plain.Time - 0.9f, $"fast-forward ended at {fast.Time} s, without it at {plain.Time} s");
+    }
+
+    [Fact]
+    public void FastForwardDuringTheCountdownStartsTheWaterAsTheCountdownsEndWould()
+    {
+        using var scene = new LevelScene(StraightToFinal, startDelay: 30f);
+        scene.StepUntil(() => scene.Time >= 1f);
+        scene.Backend.PressKey(Key.F);
+        scene.Step();
+        float begin = scene.Time;
+        Assert.Single(scene.WaterLines());
+        scene.Step();
+        Assert.Equal(FlowCountdown.RUNNING_TEXT, StatusText(scene));
+        // Then the water keeps its designed speed: five sections to the final cell.
+        scene.StepUntil(() => scene.Logged("Victory!"));
+        Assert.Equal(begin + 5 * WaterFlow.DEFAULT_SECTIONDRAWTIME, scene.Time, 1);
+    }
+
+    [Fact]
+    public void WhileTheWaterRunsFastForwardFinishesTheSegmentsBeingDrawnAtOnce()
+    {
+        using var scene = new LevelScene(StraightToFinal, startDelay: 1f);
+        scene.StepUntil(() => scene.Field.IsFlowStarted);
+        scene.Step(10);
+        scene.Backend.PressKey(Key.F);
+        scene.Step(2);
+        LineView first = scene.WaterLines()[0];
+        Assert.Equal(scene.Field.ConnectionToWorldPoint(new Assets.Scripts.Utils.Position2d(1, 2)).Y, first.End.Y, 3);
+        scene.StepUntil(() => scene.Logged("Victory!"), limit: 20);
+    }
+
+    public enum Cover
+    {
+        Paused,
+        Over,
+    }
+
+    [Theory]
+    [InlineData(Cover.Paused)]
+    [InlineData(Cover.Over)]
+    public void TheKeyAndButtonDoNothingBehindThePauseAndGameOverPanels(Cover cover)
+    {
+        using var scene = new LevelScene(GapToFinal, startDelay: cover == Cover.Paused ? 5f : 0.5f);
+        scene.Step();
+        if (cover == Cover.Paused)
+        {
+            scene.Backend.PressKey(Key.Escape);
+            scene.Step();
+        }
+        else
+        {
+            scene.StepUntil(() => GM.Instance.IsGameOver);
+        }
+        int clicks = scene.OneShots(GameSounds.Shared.ButtonClick.Name).Count();
+        scene.Backend.PressKey(Key.F);
+        scene.Step();
+        scene.Tap(Scenes.FindObject("FastForward")!);
+        Assert.Equal(cover == Cover.Over, scene.Field.IsFlowStarted);
+        Assert.False(scene.Flow.DrawsRestAtOnce);
+        Assert.Equal(clicks, scene.OneShots(GameSounds.Shared.ButtonClick.Name).Count());
+        Assert.False(Scenes.FindObject("FastForward")!.GetComponent<ButtonWidget>()!.Interactable);
+    }
+}
