@@ -17,6 +17,7 @@ internal sealed class GameOptions
 {
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
+    public const int DefaultFps = 60;
 
     public bool Help { get; set; }
 
@@ -49,6 +50,12 @@ internal sealed class GameOptions
     /// <summary>A file of timed input events.</summary>
     public string? Script { get; set; }
 
+    /// <summary>The window's frame cap; 0 runs uncapped.</summary>
+    public int? Fps { get; set; }
+
+    /// <summary>Print one line of frame timing and allocation at exit.</summary>
+    public bool Stats { get; set; }
+
     /// <summary>Draw the field's cell grid over the level, for inspection.</summary>
     public bool DebugGrid { get; set; }
 
@@ -77,6 +84,8 @@ internal static class CommandLine
             (o, v) => o.Screenshot = NonEmpty("--screenshot", v!)),
         new("--window", "WxH", $"window size in pixels (default {GameOptions.DefaultWidth}x{GameOptions.DefaultHeight})",
             (o, v) => (o.WindowWidth, o.WindowHeight) = WindowSize(v!)),
+        new("--fps", "N", $"the window's frame cap, 0 for none (default {GameOptions.DefaultFps})", (o, v) => o.Fps = FrameCap(v!)),
+        new("--stats", null, "print frame timing and allocation at exit ('stats: frames=N first_frame_ms=...')", (o, _) => o.Stats = true),
         new("--level", "N", "start at level N (counted from 1)", (o, v) => o.Level = (int)System.Math.Min(PositiveInt("--level", v!), int.MaxValue)),
         new("--level-file", "FILE", "play one level text from disk", (o, v) => o.LevelFile = NonEmpty("--level-file", v!)),
         new("--flow-delay", "S", "with --level-file: seconds before the water starts (default 5)", (o, v) => o.FlowDelay = Seconds("--flow-delay", v!)),
@@ -179,6 +188,10 @@ internal static class CommandLine
         {
             throw new UsageException("--screenshot needs the window; it cannot be used with --headless");
         }
+        if (o.Headless && o.Fps != null)
+        {
+            throw new UsageException("--fps sets the window's frame cap; it cannot be used with --headless");
+        }
         if (o.Level != null && o.LevelFile != null)
         {
             throw new UsageException("--level and --level-file cannot be used together");
@@ -219,6 +232,15 @@ internal static class CommandLine
         if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n))
         {
             throw new UsageException($"--seed wants a whole number from 0 to {int.MaxValue}, not '{value}'");
+        }
+        return n;
+    }
+
+    private static int FrameCap(string value)
+    {
+        if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n > 1000)
+        {
+            throw new UsageException($"--fps wants frames per second from 0 (uncapped) to 1000, not '{value}'");
         }
         return n;
     }

@@ -56,11 +56,24 @@ internal static class Program
         return runtime;
     }
 
+    private static FrameStats? NewStats(GameOptions options) =>
+        options.Stats ? new FrameStats((int)Math.Min(options.Frames ?? 1 << 20, 1 << 24)) : null;
+
+    private static void PrintStats(FrameStats? stats)
+    {
+        if (stats != null)
+        {
+            Console.Out.WriteLine(stats.Line());
+        }
+    }
+
     private static int RunHeadless(GameOptions options, RunPlan plan)
     {
         using var backend = new HeadlessBackend(options.WindowWidth, options.WindowHeight, options.FrameTime ?? 1f / 60f);
+        FrameStats? stats = NewStats(options);
         SceneRuntime runtime = StartRuntime(backend, plan);
-        GameLoop.Run(runtime, options.Frames ?? long.MaxValue);
+        GameLoop.Run(runtime, options.Frames ?? long.MaxValue, stats);
+        PrintStats(stats);
         return 0;
     }
 
@@ -69,33 +82,35 @@ internal static class Program
         RaylibBackend backend;
         try
         {
-            backend = new RaylibBackend(options.WindowWidth, options.WindowHeight);
+            backend = new RaylibBackend(options.WindowWidth, options.WindowHeight, targetFps: options.Fps ?? GameOptions.DefaultFps);
         }
         catch (NoDisplayException e)
         {
             Console.Error.WriteLine($"Aqueduct: {e.Message}");
             return 1;
         }
+        FrameStats? stats = NewStats(options);
         using (backend)
         {
             backend.FixedFrameTime = options.FrameTime;
             SceneRuntime runtime = StartRuntime(backend, plan);
             if (options.Frames is long frames)
             {
-                long ran = GameLoop.Run(runtime, frames - 1);
+                long ran = GameLoop.Run(runtime, frames - 1, stats);
                 if (options.Screenshot != null)
                 {
                     backend.RequestScreenshot(options.Screenshot);
                 }
                 if (ran == frames - 1)
                 {
-                    GameLoop.Run(runtime, 1);
+                    GameLoop.Run(runtime, 1, stats);
                 }
             }
             else
             {
-                GameLoop.Run(runtime);
+                GameLoop.Run(runtime, long.MaxValue, stats);
             }
+            PrintStats(stats);
             if (options.Screenshot != null)
             {
                 // The run ended before the frame asked for (window closed, game quit) or was open-ended:

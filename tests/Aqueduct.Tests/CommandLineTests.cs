@@ -33,6 +33,17 @@ namespace Aqueduct.Tests
             GameOptions o = CommandLine.Parse(new[] { "--frames", "60", "--screenshot", "/tmp/a b.png", "--window", "1600x900" });
             Assert.Equal("/tmp/a b.png", o.Screenshot);
             Assert.Equal((1600, 900), (o.WindowWidth, o.WindowHeight));
+            Assert.Null(o.Fps);
+            Assert.False(o.Stats);
+        }
+
+        [Fact]
+        public void FrameCapAndStatsAreRead()
+        {
+            GameOptions uncapped = CommandLine.Parse("--fps 0 --stats".Split(' '));
+            Assert.Equal((0, true), (uncapped.Fps, uncapped.Stats));
+            GameOptions headless = CommandLine.Parse("--headless --frames 3 --stats".Split(' '));
+            Assert.True(headless.Stats);
         }
 
         [Theory]
@@ -61,6 +72,10 @@ namespace Aqueduct.Tests
         [InlineData("check", "check needs at least one level file")]
         [InlineData("--seed -1", "--seed wants a whole number from 0")]
         [InlineData("--seed 2147483648", "--seed wants a whole number from 0")]
+        [InlineData("--fps -1", "--fps wants frames per second from 0")]
+        [InlineData("--fps 1001", "--fps wants frames per second from 0")]
+        [InlineData("--headless --frames 5 --fps 0", "--fps sets the window's frame cap")]
+        [InlineData("--stats=yes", "--stats takes no value")]
         public void UnusableCommandLinesSayWhatIsWrong(string line, string message)
         {
             var e = Assert.Throws<UsageException>(() => CommandLine.Parse(line.Split(' ')));

@@ -21,8 +21,9 @@ public class WindowTests
         try
         {
             // The water starts after 10 s; at frame 900 it has run through the source into the first pipe.
-            // Frames count a fixed 1/60 s, so a slow machine sees the same moment of the game.
-            GameRun run = GameProcess.RunInWindow("1920x1080x24", "--level", "1", "--frames", "900", "--frame-time", "0.0166667", "--screenshot", shot, "--window", $"{width}x{height}");
+            // Frames count a fixed 1/60 s, so a slow machine sees the same moment of the game, and
+            // nothing waits for the clock between them.
+            GameRun run = GameProcess.RunInWindow("1920x1080x24", "--level", "1", "--frames", "900", "--frame-time", "0.0166667", "--fps", "0", "--screenshot", shot, "--window", $"{width}x{height}");
             Assert.True(run.ExitCode == 0, run.ToString());
             PngImage png = PngImage.Load(shot);
             Assert.Equal((width, height), (png.Width, png.Height));
@@ -174,11 +175,12 @@ public class WindowTests
     }
 
     [Fact]
-    public void HeadlessRunEndsCleanlyAfterItsFrames()
+    public void HeadlessRunEndsCleanlyAfterItsFramesAndReportsThem()
     {
-        GameRun run = GameProcess.Run("--headless", "--frames", "120");
+        GameRun run = GameProcess.Run("--headless", "--frames", "120", "--stats");
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.DoesNotContain("error in", run.StdOut);
+        Assert.Matches(@"(?m)^stats: frames=120 first_frame_ms=\d+\.\d median_frame_ms=\d+\.\d{3} p95_frame_ms=\d+\.\d{3} alloc_bytes_per_frame=\d+$", run.StdOut);
     }
 
     [Fact]

@@ -1,0 +1,168 @@
+using System;
+using System.Collections.Generic;
+using System.Diagnostics;
+using System.Globalization;
+using System.IO;
+using System.Linq;
+using System.Text.RegularExpressions;
+
+namespace Aqueduct.Bench;
+
+/// <summary>
+/// Plays the built game and the bare floor loop side by side, interleaved in pairs, and prints the
+/// ratios that the engine's speed targets are stated in. Run it under one X server
+/// (xvfb-run), with the Release build: `dotnet run -c Release --project bench/Aqueduct.Bench -- frames`.
+/// </summary>
+internal static class FrameRunner
+{
+    private const string FrameTime = "0.0166667";
+    private const int WindowFrames = 600;
+    private const int HeadlessFrames = 6000;
+    private const int MeasuredLevel = 10;
+
+    public static int Run(string[] args)
+    {
+        int pairs = 3;
+        for (int i = 0; i + 1 < args.Length; i += 2)
+        {
+            if (args[i] == "--pairs" && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0)
+            {
+                pairs = n;
+            }
+            else
+            {
+                Console.Error.WriteLine("usage: Aqueduct.Bench frames [--pairs N]");
+                return 2;
+            }
+        }
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.Error.WriteLine("no display: run the runner under xvfb-run -a -s \"-screen 0 1280x800x24\"");
+            return 1;
+        }
+        string dir = AppContext.BaseDirectory;
+        string game = Path.Combine(dir, "Aqueduct.dll");
+        string floor = Path.Combine(dir, "Aqueduct.Floor.dll");
+        string small = WriteLevel(12, 30);
+        string large = WriteLevel(60, 120);
+        try
+        {
+            DrawLoad load = DrawLoad.OfLevel(MeasuredLevel, WindowFrames, 1280, 720);
+            Console.WriteLine($"draw load of a level-{MeasuredLevel} frame: {load}");
+            string[] water = { "--flow-delay", "0.5", "--flow-step", "0.5", "--frame-time", FrameTime, "--stats" };
+            var rows = new List<Pair>();
+            for (int p = 0; p < pairs; p++)
+            {
+                Stats level = Play(game, "--level", MeasuredLevel.ToString(CultureInfo.InvariantCulture), "--fps", "0",
+                    "--frames", WindowFrames.ToString(CultureInfo.InvariantCulture), "--frame-time", FrameTime, "--stats");
+                Stats bare = Play(floor, load.FloorArguments().Concat(new[] { "--frames", WindowFrames.ToString(CultureInfo.InvariantCulture) }).ToArray());
+                Stats menu = Play(game, "--fps", "0", "--frames", "120", "--stats");
+                Stats windowSmall = Play(game, new[] { "--level-file", small, "--fps", "0", "--frames", WindowFrames.ToString(CultureInfo.InvariantCulture) }.Concat(water).ToArray());
+                Stats windowLarge = Play(game, new[] { "--level-file", large, "--fps", "0", "--frames", WindowFrames.ToString(CultureInfo.InvariantCulture) }.Concat(water).ToArray());
+                Stats headlessSmall = Play(game, new[] { "--headless", "--level-file", small, "--frames", HeadlessFrames.ToString(CultureInfo.InvariantCulture) }.Concat(water).ToArray());
+                Stats headlessLarge = Play(game, new[] { "--headless", "--level-file", large, "--frames", HeadlessFrames.ToString(CultureInfo.InvariantCulture) }.Concat(water).ToArray());
+                var pair = new Pair(level, bare, menu, windowSmall, windowLarge, headlessSmall, headlessLarge);
+                rows.Add(pair);
+                Console.WriteLine($"pair {p + 1}: {pair.Describe()}");
+            }
+            PrintTable(rows);
+            return 0;
+        }
+        finally
+        {
+            File.Delete(small);
+            File.Delete(large);
+        }
+    }
+
+    private static void PrintTable(List<Pair> rows)
+    {
+        double Median(Func<Pair, double> f)
+        {
+            double[] v = rows.Select(f).OrderBy(x => x).ToArray();
+            return v.Length % 2 == 1 ? v[v.Length / 2] : (v[v.Length / 2 - 1] + v[v.Length / 2]) / 2;
+        }
+        string Each(Func<Pair, double> f) => string.Join(" ", rows.Select(r => f(r).ToString("F2", CultureInfo.InvariantCulture)));
+        var table = new (string Figure, Func<Pair, double> Value, string Target)[]
+        {
+            ("level frame / bare loop with the same draw load", r => r.Level.MedianMs / r.Bare.MedianMs, "<= 1.2"),
+            ("first menu frame / bare loop's first frame", r => r.Menu.FirstFrameMs / r.Bare.FirstFrameMs, "<= 1.5"),
+            ("bytes per steady frame, window (level)", r => r.Level.AllocBytesPerFrame, "0"),
+            ("bytes per steady frame, headless (12x30, water)", r => r.HeadlessSmall.AllocBytesPerFrame, "0"),
+            ("frame 60x120 / frame 12x30, water running, window", r => r.WindowLarge.MedianMs / r.WindowSmall.MedianMs, "<= 1.5"),
+            ("frame 60x120 / frame 12x30, water running, headless", r => r.HeadlessLarge.MedianMs / r.HeadlessSmall.MedianMs, "<= 1.5"),
+            ("headless game time / wall time, 12x30, water", r => 1000.0 / 60.0 / r.HeadlessSmall.MedianMs, ">= 300"),
+        };
+        Console.WriteLine();
+        Console.WriteLine($"| Figure | median of {rows.Count} pairs | each pair | Target |");
+        Console.WriteLine("|---|---|---|---|");
+        foreach (var (figure, value, target) in table)
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {figure} | {Median(value):F2} | {Each(value)} | {target} |"));
+        }
+    }
+
+    private static string WriteLevel(int width, int height)
+    {
+        string path = Path.Combine(Path.GetTempPath(), $"aqueduct-serpentine-{width}x{height}-{Guid.NewGuid():N}.txt");
+        File.WriteAllText(path, LevelSceneBenchmarks.SerpentineLevel(width, height));
+        return path;
+    }
+
+    private static Stats Play(string dll, params string[] args)
+    {
+        var info = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        if (Path.GetFileNameWithoutExtension(info.FileName) != "dotnet")
+        {
+            info.FileName = "dotnet";
+        }
+        info.ArgumentList.Add(dll);
+        foreach (string a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+        string config = Path.Combine(Path.GetTempPath(), "aqueduct-runner-" + Guid.NewGuid().ToString("N"));
+        info.Environment["AQUEDUCT_CONFIG_DIR"] = config;
+        try
+        {
+            using Process process = Process.Start(info)!;
+            var stderr = process.StandardError.ReadToEndAsync();
+            string stdout = process.StandardOutput.ReadToEnd();
+            process.WaitForExit();
+            Match m = StatsLine.Match(stdout);
+            if (process.ExitCode != 0 || !m.Success)
+            {
+                throw new InvalidOperationException($"{Path.GetFileName(dll)} {string.Join(' ', args)} failed (exit {process.ExitCode}):\n{stdout}\n{stderr.Result}");
+            }
+            double D(string name) => double.Parse(m.Groups[name].Value, CultureInfo.InvariantCulture);
+            return new Stats(D("first"), D("median"), D("p95"), D("alloc"));
+        }
+        finally
+        {
+            if (Directory.Exists(config))
+            {
+                Directory.Delete(config, true);
+            }
+        }
+    }
+
+    private static readonly Regex StatsLine = new(
+        @"^stats: frames=\d+ first_frame_ms=(?<first>[\d.]+) median_frame_ms=(?<median>[\d.]+) p95_frame_ms=(?<p95>[\d.]+) alloc_bytes_per_frame=(?<alloc>\d+)$",
+        RegexOptions.Multiline);
+
+    private sealed record Stats(double FirstFrameMs, double MedianMs, double P95Ms, double AllocBytesPerFrame)
+    {
+        public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"first {FirstFrameMs:F0} ms, median {MedianMs:F3} ms, {AllocBytesPerFrame} B");
+    }
+
+    private sealed record Pair(Stats Level, Stats Bare, Stats Menu, Stats WindowSmall, Stats WindowLarge, Stats HeadlessSmall, Stats HeadlessLarge)
+    {
+        public string Describe() =>
+            $"level [{Level}] bare [{Bare}] menu [{Menu}] window 12x30 [{WindowSmall}] 60x120 [{WindowLarge}] headless 12x30 [{HeadlessSmall}] 60x120 [{HeadlessLarge}]";
+    }
+}
