@@ -84,6 +84,24 @@ internal sealed class LevelScene : IDisposable
 
     public void Tap(SceneObject widget) => TapAt(widget.GetComponent<WidgetRect>()!.ScreenRect.Center);
 
+    /// <summary>A key that goes down, seen in the next frame.</summary>
+    public void PressKey(Key key)
+    {
+        Backend.PressKey(key);
+        Step();
+    }
+
+    public ActiveFigure Ghost => Scenes.FindObjectOfType<ActiveFigure>()!;
+
+    /// <summary>The tray's elements in slot order.</summary>
+    public IReadOnlyList<WidgetRect> TrayElements => Scenes.FindObjectOfType<UILayoutStackController>()!.Elements;
+
+    public SceneObject DeleteTool => Scenes.FindObject("UI")!.FindChild("BottomPanel/Tray Delete")!;
+
+    /// <summary>The screen layout's object at a path below it ("PausePanel", "GameOver/Panel").</summary>
+    public SceneObject Widget(string path) => Scenes.FindObject("UI")!.FindChild(path)
+        ?? throw new InvalidOperationException($"no widget '{path}'");
+
     public bool Logged(string line) => LogLines.Contains(line);
 
     public IEnumerable<AudioCall> OneShots(string clip) =>

@@ -15,6 +15,18 @@ public readonly record struct ScreenRect(float X, float Y, float Width, float He
     public bool Contains(Vector2 p) => p.X >= X && p.X < X + Width && p.Y >= Y && p.Y < Y + Height;
 
     public Vector2 Center => new(X + Width * 0.5f, Y + Height * 0.5f);
+
+    public bool IsEmpty => Width <= 0f || Height <= 0f;
+
+    /// <summary>The part that both rectangles cover; empty (zero size) where they do not meet.</summary>
+    public ScreenRect Intersect(ScreenRect other)
+    {
+        float left = System.MathF.Max(X, other.X);
+        float top = System.MathF.Max(Y, other.Y);
+        float right = System.MathF.Min(X + Width, other.X + other.Width);
+        float bottom = System.MathF.Min(Y + Height, other.Y + other.Height);
+        return new ScreenRect(left, top, System.MathF.Max(0f, right - left), System.MathF.Max(0f, bottom - top));
+    }
 }
 
 public enum WidgetDrawKind
@@ -23,9 +35,17 @@ public enum WidgetDrawKind
     Text,
 }
 
-/// <summary>A widget as the frame draws it, in screen pixels; an image is turned about its centre (degrees, counter-clockwise).</summary>
+/// <summary>
+/// A widget as the frame draws it, in screen pixels; an image is turned about its centre (degrees,
+/// counter-clockwise). With a clip, only the part inside the clip is drawn (a <see cref="WidgetMask"/> above it).
+/// </summary>
 public readonly record struct WidgetDraw(
-    SceneObject Source, WidgetDrawKind Kind, ScreenRect Rect, Sprite? Sprite, Rgba Color, string? Text, float FontSize, TextAlign Align, float Rotation = 0f);
+    SceneObject Source, WidgetDrawKind Kind, ScreenRect Rect, Sprite? Sprite, Rgba Color, string? Text, float FontSize, TextAlign Align, float Rotation = 0f,
+    ScreenRect? Clip = null)
+{
+    /// <summary>The part of the rectangle that shows.</summary>
+    public ScreenRect Visible => Clip is ScreenRect clip ? Rect.Intersect(clip) : Rect;
+}
 
 /// <summary>Everything one frame draws, in drawing order. Lists are reused from frame to frame.</summary>
 public sealed class FrameDrawList

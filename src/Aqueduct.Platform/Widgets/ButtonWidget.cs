@@ -28,6 +28,15 @@ public sealed class ButtonWidget : Component
 
     public ButtonVisualState VisualState { get; internal set; }
 
+    /// <summary>Clicks the button from the keyboard, as a tap would: only while it is shown and interactable.</summary>
+    public void Press()
+    {
+        if (Interactable && IsActiveAndEnabled)
+        {
+            RaiseClick();
+        }
+    }
+
     /// <summary>Raises the click as the widget system does after a press and release.</summary>
     internal void RaiseClick()
     {

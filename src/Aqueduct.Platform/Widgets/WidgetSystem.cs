@@ -66,7 +66,7 @@ internal sealed class WidgetSystem
         GatherLayouts();
         for (int i = 0; i < layouts.Count; i++)
         {
-            CollectTree(layouts[i].Owner, frame);
+            CollectTree(layouts[i].Owner, frame, null);
         }
     }
 
@@ -109,11 +109,11 @@ internal sealed class WidgetSystem
         GatherLayouts();
         for (int i = 0; i < layouts.Count; i++)
         {
-            CollectHits(layouts[i].Owner);
+            CollectHits(layouts[i].Owner, null);
         }
     }
 
-    private void CollectHits(SceneObject o)
+    private void CollectHits(SceneObject o, ScreenRect? clip)
     {
         if (!o.ActiveInHierarchy)
         {
@@ -124,19 +124,31 @@ internal sealed class WidgetSystem
         {
             ImageWidget? image = o.GetComponent<ImageWidget>();
             TextLabel? label = o.GetComponent<TextLabel>();
-            if ((image != null && image.Enabled && image.RaycastTarget) || (label != null && label.Enabled && label.RaycastTarget))
+            ScreenRect area = clip is ScreenRect c ? rect.ScreenRect.Intersect(c) : rect.ScreenRect;
+            if (((image != null && image.Enabled && image.RaycastTarget) || (label != null && label.Enabled && label.RaycastTarget)) && !area.IsEmpty)
             {
-                hitAreas.Add((o, rect.ScreenRect));
+                hitAreas.Add((o, area));
             }
         }
+        clip = ChildClip(o, rect, clip);
         IReadOnlyList<SceneObject> kids = o.Children;
         for (int i = 0; i < kids.Count; i++)
         {
-            CollectHits(kids[i]);
+            CollectHits(kids[i], clip);
         }
     }
 
-    private static void CollectTree(SceneObject o, FrameDrawList frame)
+    /// <summary>The clip for the widgets below o: narrowed to o's rectangle when o carries a mask.</summary>
+    private static ScreenRect? ChildClip(SceneObject o, WidgetRect? rect, ScreenRect? clip)
+    {
+        if (rect == null || o.GetComponent<WidgetMask>() is not { Enabled: true })
+        {
+            return clip;
+        }
+        return clip is ScreenRect c ? rect.ScreenRect.Intersect(c) : rect.ScreenRect;
+    }
+
+    private static void CollectTree(SceneObject o, FrameDrawList frame, ScreenRect? clip)
     {
         if (!o.ActiveInHierarchy)
         {
@@ -155,20 +167,21 @@ internal sealed class WidgetSystem
                 {
                     screen = FitAspect(screen, sprite.Aspect);
                 }
-                frame.Widgets.Add(new WidgetDraw(o, WidgetDrawKind.Image, screen, sprite, color, null, 0f, TextAlign.Center, o.WorldRotation));
+                frame.Widgets.Add(new WidgetDraw(o, WidgetDrawKind.Image, screen, sprite, color, null, 0f, TextAlign.Center, o.WorldRotation, clip));
             }
             TextLabel? label = o.GetComponent<TextLabel>();
             if (label != null && label.IsActiveAndEnabled && label.Text.Length > 0)
             {
                 ScreenLayout? layout = rect.Layout;
                 float size = label.FontSize * (layout?.Scale ?? 1f);
-                frame.Widgets.Add(new WidgetDraw(o, WidgetDrawKind.Text, rect.ScreenRect, null, label.Color, label.Text, size, label.Align));
+                frame.Widgets.Add(new WidgetDraw(o, WidgetDrawKind.Text, rect.ScreenRect, null, label.Color, label.Text, size, label.Align, 0f, clip));
             }
         }
+        clip = ChildClip(o, rect, clip);
         IReadOnlyList<SceneObject> kids = o.Children;
         for (int i = 0; i < kids.Count; i++)
         {
-            CollectTree(kids[i], frame);
+            CollectTree(kids[i], frame, clip);
         }
     }
 

@@ -33,6 +33,9 @@ public class UILayoutStackController : Component
     private float BetweenStep;
     private List<WidgetRect> list = new();
 
+    /// <summary>The elements in the tray, in slot order.</summary>
+    public IReadOnlyList<WidgetRect> Elements => list;
+
     /// <summary>Takes a new element from the pool and puts it in the slot after the last one.</summary>
     public void Add()
     {

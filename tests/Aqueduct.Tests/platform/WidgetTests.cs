@@ -298,5 +298,33 @@ namespace Aqueduct.Tests.Platform
             Assert.Equal(2, updates);
             Assert.Contains(Log.Captured, l => l.Contains("handler fault"));
         }
+
+        [Fact]
+        public void AMaskShowsAndHitsWhatLiesBelowItOnlyInsideItsRectangle()
+        {
+            var clicks = new List<string>();
+            ButtonWidget? inner = null;
+            WidgetRect? window = null;
+            using var h = new PlatformHarness(() =>
+            {
+                window = Rect(Layout(), "window", Vector2.Zero, Vector2.Zero, Vector2.Zero, new(100f, 100f), new(200f, 100f));
+                window.Owner.AddComponent<WidgetMask>();
+                // Half inside the window, half beyond its right edge.
+                inner = Button(window.Owner, "inner", 100f, 0f, 200f, 100f, clicks);
+            });
+            h.Step();
+            ScreenRect innerRect = inner!.GetComponent<WidgetRect>()!.ScreenRect;
+            WidgetDraw drawn = Assert.Single(h.Frame.Widgets, w => w.Source == inner.Owner);
+            Assert.Equal(innerRect, drawn.Rect);
+            Assert.Equal(new ScreenRect(innerRect.X, innerRect.Y, innerRect.Width / 2f, innerRect.Height), drawn.Visible);
+
+            h.Backend.Click(new Vector2(innerRect.X + innerRect.Width * 0.75f, innerRect.Center.Y));
+            h.Step();
+            Assert.False(Input.IsPointerOverWidget);
+            Assert.Empty(clicks);
+            h.Backend.Click(new Vector2(innerRect.X + innerRect.Width * 0.25f, innerRect.Center.Y));
+            h.Step();
+            Assert.Equal(new[] { "inner" }, clicks);
+        }
     }
 }

@@ -228,9 +228,15 @@ public sealed unsafe class RaylibBackend : IBackend
 
     private void DrawWidgets(List<WidgetDraw> widgets)
     {
+        ScreenRect? scissor = null;
         for (int i = 0; i < widgets.Count; i++)
         {
             WidgetDraw w = widgets[i];
+            if (w.Clip != scissor)
+            {
+                SetScissor(w.Clip);
+                scissor = w.Clip;
+            }
             if (w.Kind == WidgetDrawKind.Text)
             {
                 DrawText(w);
@@ -252,6 +258,23 @@ public sealed unsafe class RaylibBackend : IBackend
                     new Vector2(r.Width * 0.5f, r.Height * 0.5f), -w.Rotation, Premultiplied(w.Color));
             }
         }
+        if (scissor != null)
+        {
+            SetScissor(null);
+        }
+    }
+
+    /// <summary>Limits drawing to a screen rectangle (raylib draws what is batched first), or lifts the limit.</summary>
+    private static void SetScissor(ScreenRect? clip)
+    {
+        if (clip is not ScreenRect c)
+        {
+            RL.EndScissorMode();
+            return;
+        }
+        int x = (int)MathF.Floor(c.X);
+        int y = (int)MathF.Floor(c.Y);
+        RL.BeginScissorMode(x, y, (int)MathF.Ceiling(c.X + c.Width) - x, (int)MathF.Ceiling(c.Y + c.Height) - y);
     }
 
     private void DrawText(in WidgetDraw w)

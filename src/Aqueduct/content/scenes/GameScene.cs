@@ -35,8 +35,8 @@ internal static class GameScene
 
         SceneObject layout = SceneParts.Layout("UI");
         cameraMove.rightPanel = RightPanel(layout);
-        cameraMove.bottomPanel = BottomPanel(layout, setup);
-        GameScreens.Build(layout);
+        cameraMove.bottomPanel = BottomPanel(layout, setup, out ButtonWidget deleteTool);
+        DialogKeys[] dialogs = GameScreens.Build(layout);
 
         ActiveFigure ghost = Ghost();
         SceneObject fieldObject = new SceneObject("Field");
@@ -45,7 +45,11 @@ internal static class GameScene
         new SceneObject("FieldFigureSetter").AddComponent<FieldFigureSetter>(f => f.activeFigure = ghost);
         new SceneObject("WaterFlow").AddComponent<WaterFlow>(w => w.linePref = GameTemplates.WaterLine);
         new SceneObject("FiguresCountController").AddComponent<FiguresCountController>();
-        new SceneObject("KeyboardShortcuts").AddComponent<KeyboardShortcuts>();
+        new SceneObject("KeyboardShortcuts").AddComponent<KeyboardShortcuts>(k =>
+        {
+            k.dialogs = dialogs;
+            k.deleteTool = deleteTool;
+        });
         var backdrop = new SceneObject("Background");
         backdrop.AddComponent<BackgroundLoader>(b => b.tile = GameTemplates.Tile);
         backdrop.AddComponent<FinalCellMarker>(m => m.marker = GameArt.Shared.Destination);
@@ -86,7 +90,7 @@ internal static class GameScene
     /// Along the bottom, left of the right panel: the tray of pieces, the delete tool, and the buttons
     /// that step between open ends, turn the piece and lay it.
     /// </summary>
-    private static WidgetRect BottomPanel(SceneObject layout, GameSetup setup)
+    private static WidgetRect BottomPanel(SceneObject layout, GameSetup setup, out ButtonWidget deleteButton)
     {
         var panel = new SceneObject("BottomPanel", layout);
         WidgetRect rect = SceneParts.Rect(panel, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero,
@@ -101,6 +105,8 @@ internal static class GameScene
         var tray = new SceneObject("Tray", panel);
         SceneParts.Rect(tray, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(trayWidth, BottomPanelHeight));
         tray.AddComponent<UILayoutStackController>(t => t.spawnDirection = SpawnDirection.Horizontal);
+        // A piece sliding in shows only once it has entered the tray, never over the delete tool.
+        tray.AddComponent<WidgetMask>();
 
         // The delete tool stays in its own place beside the tray.
         SceneObject deleteTool = Scenes.Instantiate(TrayTemplates.Delete, panel);
@@ -109,6 +115,7 @@ internal static class GameScene
         deleteRect.Pivot = new Vector2(0f, 0.5f);
         deleteRect.AnchoredPosition = new Vector2(trayWidth, 0f);
         deleteRect.SizeDelta = new Vector2(TrayElementSize, TrayElementSize);
+        deleteButton = deleteTool.GetComponent<ButtonWidget>()!;
 
         float x = trayWidth + TrayElementSize + 2f * TrayOffset;
         const float ButtonSize = 80f;

@@ -15,15 +15,19 @@ internal static class GameScreens
     /// <summary>The middle of the screen beside the right-hand panel, as an anchor.</summary>
     public static readonly Vector2 FieldCentre = new((SceneParts.Reference.X - GameScene.PanelWidth) * 0.5f / SceneParts.Reference.X, 0.5f);
 
-    public static void Build(SceneObject layout)
+    /// <summary>Builds the screens; returns the two dialogs with the button that Enter presses on each.</summary>
+    public static DialogKeys[] Build(SceneObject layout)
     {
         UIButtonPauseMenu pauseMenu = PauseButton(layout);
         // The banner comes before the pause panel, so that the panel's dimming covers it.
         LevelBanner(layout);
-        pauseMenu.PanelPauseMenu = PausePanel(layout);
-        GameOverPanel(layout);
+        DialogKeys pause = PausePanel(layout);
+        pauseMenu.PanelPauseMenu = pause.Panel;
+        DialogKeys gameOver = GameOverPanel(layout);
         new SceneObject("AppPause").AddComponent<AppPause>();
         new SceneObject("AdsManager").AddComponent<AdsManager>();
+        // The game-over panel lies over the pause panel when both are shown: it takes Enter first.
+        return new[] { gameOver, pause };
     }
 
     /// <summary>A rounded button with a centred text label child; the caller binds its click.</summary>
@@ -63,7 +67,7 @@ internal static class GameScreens
         return pauseMenu;
     }
 
-    private static SceneObject PausePanel(SceneObject layout)
+    private static DialogKeys PausePanel(SceneObject layout)
     {
         var panel = new SceneObject("PausePanel", layout);
         SceneParts.Stretch(panel);
@@ -84,7 +88,7 @@ internal static class GameScreens
         exit.Click += onExit.OnClick;
 
         panel.SetActive(false);
-        return panel;
+        return new DialogKeys(panel, resume);
     }
 
     private static void LevelBanner(SceneObject layout)
@@ -109,7 +113,7 @@ internal static class GameScreens
         });
     }
 
-    private static void GameOverPanel(SceneObject layout)
+    private static DialogKeys GameOverPanel(SceneObject layout)
     {
         var holder = new SceneObject("GameOver", layout);
         SceneParts.Stretch(holder);
@@ -128,6 +132,7 @@ internal static class GameScreens
         });
         ok.Click += gameOver.OnClick_Ok;
         panel.SetActive(false);
+        return new DialogKeys(panel, ok);
     }
 
     private static void Box(SceneObject parent, Vector2 size)
