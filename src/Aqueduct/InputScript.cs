@@ -10,20 +10,26 @@ using Aqueduct.Platform;
 /// <c>at SECONDS click X Y</c>, <c>at SECONDS rclick X Y</c> (screen pixels), <c>at SECONDS key NAME</c>,
 /// <c>at SECONDS click-cell X Y</c> (the centre of a field cell, found through the camera, so that a
 /// script survives layout changes). Blank lines and lines starting with # are skipped. Times are
-/// real seconds since the start.
+/// real seconds since the start. A cell outside the field being played is skipped with a warning.
 /// </summary>
 public sealed class InputScript : IInputInjector
 {
+    /// <summary>The largest script file read, in bytes.</summary>
+    public const int MaxFileBytes = 4 * 1024 * 1024;
+
     private readonly List<ScriptEvent> events;
     private int next;
 
     private InputScript(List<ScriptEvent> events) => this.events = events;
 
-    /// <summary>Reads a script; a malformed line fails with a FormatException naming the line.</summary>
-    public static InputScript Parse(string text)
+    /// <summary>
+    /// Reads a script; a malformed line fails with a FormatException naming the line. When the run's
+    /// length is known, a time after its end is malformed too, since it would never be played.
+    /// </summary>
+    public static InputScript Parse(string text, float? runSeconds = null)
     {
         var events = new List<ScriptEvent>();
-        string[] lines = text.Split('\n');
+        string[] lines = text.TrimStart('\uFEFF').Split('\n');
         for (int i = 0; i < lines.Length; i++)
         {
             string line = lines[i].Trim();
@@ -31,7 +37,13 @@ public sealed class InputScript : IInputInjector
             {
                 continue;
             }
-            events.Add(ParseLine(line, i + 1));
+            ScriptEvent e = ParseLine(line, i + 1);
+            if (e.Time > runSeconds)
+            {
+                throw new FormatException(string.Format(CultureInfo.InvariantCulture,
+                    "script line {0}: at {1} is after the run ends ({2} s)", i + 1, e.Time, runSeconds));
+            }
+            events.Add(e);
         }
         events.Sort((a, b) => a.Time.CompareTo(b.Time));
         return new InputScript(events);
@@ -65,7 +77,13 @@ public sealed class InputScript : IInputInjector
                     Log.Info($"script: no field to click cell ({e.Point.X}, {e.Point.Y}) on");
                     return;
                 }
-                Click(input, camera.WorldToScreen(field.ArrayToWorldPoint(new Position2d((int)e.Point.X, (int)e.Point.Y))));
+                var cell = new Position2d((int)e.Point.X, (int)e.Point.Y);
+                if (!cell.IsWithinBounds(Position2d.zero, field.ArrayBounds))
+                {
+                    Log.Info($"script: cell ({cell.x}, {cell.y}) lies outside the {field.ArrayBounds.x}x{field.ArrayBounds.y} field; skipped");
+                    return;
+                }
+                Click(input, camera.WorldToScreen(field.ArrayToWorldPoint(cell)));
                 break;
             default:
                 input.SetKeyPressed(e.Key, true);
@@ -83,9 +101,13 @@ public sealed class InputScript : IInputInjector
     private static ScriptEvent ParseLine(string line, int number)
     {
         string[] f = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-        if (f.Length < 3 || f[0] != "at" || !float.TryParse(f[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float time) || time < 0f)
+        if (f.Length < 3 || f[0] != "at" || !float.TryParse(f[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float time))
         {
             throw new FormatException($"script line {number}: expected 'at SECONDS EVENT ...', got '{line}'");
+        }
+        if (!float.IsFinite(time) || time < 0f)
+        {
+            throw new FormatException($"script line {number}: the time must be seconds from 0 on, not '{f[1]}'");
         }
         switch (f[2])
         {
@@ -94,9 +116,10 @@ public sealed class InputScript : IInputInjector
             case "click-cell":
                 if (f.Length != 5 || !float.TryParse(f[3], NumberStyles.Float, CultureInfo.InvariantCulture, out float x)
                     || !float.TryParse(f[4], NumberStyles.Float, CultureInfo.InvariantCulture, out float y)
-                    || (f[2] == "click-cell" && (x != MathF.Floor(x) || y != MathF.Floor(y))))
+                    || !float.IsFinite(x) || !float.IsFinite(y)
+                    || (f[2] == "click-cell" && !(IsCellNumber(x) && IsCellNumber(y))))
                 {
-                    throw new FormatException($"script line {number}: '{f[2]}' takes two numbers (whole cells for click-cell)");
+                    throw new FormatException($"script line {number}: '{f[2]}' takes two numbers (for click-cell, whole cells from 0 to {LevelChecker.MaxCells - 1})");
                 }
                 return new ScriptEvent(time, f[2], new Vector2(x, y), default);
             case "key":
@@ -109,6 +132,9 @@ public sealed class InputScript : IInputInjector
                 throw new FormatException($"script line {number}: unknown event '{f[2]}' (click, rclick, key, click-cell)");
         }
     }
+
+    // No field has more cells in a row or a column than a level may have in all.
+    private static bool IsCellNumber(float v) => v == MathF.Floor(v) && v >= 0f && v < LevelChecker.MaxCells;
 
     private readonly record struct ScriptEvent(float Time, string Kind, Vector2 Point, Key Key);
 }

@@ -69,7 +69,7 @@ internal static class Program
 
     private static int RunHeadless(GameOptions options, RunPlan plan)
     {
-        using var backend = new HeadlessBackend(options.WindowWidth, options.WindowHeight, options.FrameTime ?? 1f / 60f);
+        using var backend = new HeadlessBackend(options.WindowWidth, options.WindowHeight, options.FrameTime ?? HeadlessBackend.DefaultFrameTime);
         FrameStats? stats = NewStats(options);
         SceneRuntime runtime = StartRuntime(backend, plan);
         GameLoop.Run(runtime, options.Frames ?? long.MaxValue, stats);

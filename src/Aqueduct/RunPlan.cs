@@ -21,6 +21,8 @@ internal sealed record RunPlan(GameSetup Setup, int StartScene, InputScript? Scr
     public const float DefaultFlowDelay = 5f;
     public const float DefaultFlowStep = 2f;
 
+    private const string NotText = LevelChecker.NotTextMessage;
+
     /// <summary>Reads the level file and the script the options name; their faults fail here, before any window opens.</summary>
     public static RunPlan From(GameOptions options)
     {
@@ -29,20 +31,38 @@ internal sealed record RunPlan(GameSetup Setup, int StartScene, InputScript? Scr
             : GameSetup.Default();
         setup = setup with { DebugGrid = options.DebugGrid, Seed = options.Seed };
         int startScene = options.LevelFile != null || options.Level != null ? GameScenes.GameIndex : GameScenes.MenuIndex;
-        InputScript? script = null;
-        if (options.Script != null)
-        {
-            string text = ReadFile(options.Script, "script");
-            try
-            {
-                script = InputScript.Parse(text);
-            }
-            catch (FormatException e)
-            {
-                throw new UsageException($"{options.Script}: {e.Message}");
-            }
-        }
+        InputScript? script = options.Script != null ? ReadScript(options.Script, RunSeconds(options)) : null;
         return new RunPlan(setup, startScene, script);
+    }
+
+    /// <summary>How long the run lasts in its own time, when that is known: a set number of frames of a set length.</summary>
+    private static float? RunSeconds(GameOptions options)
+    {
+        float? frameTime = options.FrameTime ?? (options.Headless ? HeadlessBackend.DefaultFrameTime : null);
+        return options.Frames is long frames && frameTime is float seconds ? frames * seconds : null;
+    }
+
+    private static InputScript ReadScript(string path, float? runSeconds)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = RegularFile.ReadAllBytes(path, InputScript.MaxFileBytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new UsageException($"{path}: cannot read the script: {e.Message}");
+        }
+        string text = new TextResource(path, bytes).Text
+            ?? throw new UsageException($"{path}: cannot read the script: {NotText}");
+        try
+        {
+            return InputScript.Parse(text, runSeconds);
+        }
+        catch (FormatException e)
+        {
+            throw new UsageException($"{path}: {e.Message}");
+        }
     }
 
     private static GameSetup NumberedLevelSetup(int level)
@@ -59,33 +79,29 @@ internal sealed record RunPlan(GameSetup Setup, int StartScene, InputScript? Scr
     {
         string path = options.LevelFile!;
         // Decoded as the game decodes a text resource, so a file that is not text is refused here too.
-        string text = new TextResource(path, ReadBytes(path, "level file")).Text
-            ?? throw new RunPlanException($"{path}: error InvalidCastException: the level file is not text");
-        string verdict = LevelChecker.Check(path, text, out bool playable);
+        string text = new TextResource(path, ReadLevelFile(path)).Text
+            ?? throw new RunPlanException($"{path}: error InvalidCastException: {NotText}");
+        // The file is served as a text resource under its own path, as the loader reads levels by name.
+        string resource = "file:" + Path.GetFullPath(path);
+        LevelSettings level = LevelList.Custom(resource, options.FlowDelay ?? DefaultFlowDelay, options.FlowStep ?? DefaultFlowStep);
+        string verdict = LevelChecker.Check(path, text, level, out bool playable);
         if (!playable)
         {
             throw new RunPlanException(verdict);
         }
-        // The file is served as a text resource under its own path, as the loader reads levels by name.
-        string resource = "file:" + Path.GetFullPath(path);
         TextResources.Add(resource, text);
-        return new GameSetup(new[]
-        {
-            LevelList.Custom(resource, options.FlowDelay ?? DefaultFlowDelay, options.FlowStep ?? DefaultFlowStep),
-        });
+        return new GameSetup(new[] { level });
     }
 
-    private static string ReadFile(string path, string what) => System.Text.Encoding.UTF8.GetString(ReadBytes(path, what));
-
-    private static byte[] ReadBytes(string path, string what)
+    private static byte[] ReadLevelFile(string path)
     {
         try
         {
-            return File.ReadAllBytes(path);
+            return RegularFile.ReadAllBytes(path, LevelChecker.MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            throw new RunPlanException($"{path}: cannot read the {what}: {e.Message}");
+            throw new RunPlanException($"{path}: error {e.GetType().Name}: cannot read the level file: {e.Message}");
         }
     }
 }

@@ -60,6 +60,18 @@ public class InputScriptTests
     }
 
     [Fact]
+    public void ACellOutsideTheFieldIsSkippedWithAWarning()
+    {
+        using var scene = new LevelScene("3\n2\n0\n0 0 4\n9 0 0\n0 0\n2 1\n0 0 0\n0 0 0\n");
+        PressRecorder recorder = new SceneObject("Recorder").AddComponent<PressRecorder>();
+        scene.Runtime.AddInputInjector(InputScript.Parse("at 0.25 click-cell 3 0\nat 0.25 click-cell 0 2\nat 0.5 click-cell 1 1\n"));
+        scene.Step(60);
+        Assert.Equal(new[] { scene.CellCentreOnScreen(new Position2d(1, 1)) }, recorder.Presses);
+        Assert.Contains("script: cell (3, 0) lies outside the 3x2 field; skipped", scene.LogLines);
+        Assert.Contains("script: cell (0, 2) lies outside the 3x2 field; skipped", scene.LogLines);
+    }
+
+    [Fact]
     public void AScriptedClickPressesAButton()
     {
         using var scene = new LevelScene("1\n2\n0\n4\n9\n0 0\n0 1\n180\n0\n");

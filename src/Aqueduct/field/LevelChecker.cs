@@ -12,12 +12,23 @@ using Assets.Scripts.Utils;
 /// A text that the game's parser cannot read gives TYPE = the name of the exception it throws
 /// (FormatException, IndexOutOfRangeException, OverflowException, ...). A text that reads but that
 /// the game could not play gives TYPE = "level", followed by every such problem found, separated by
-/// "; ". A file that cannot be read gives the type of the reading error (FileNotFoundException, ...).
+/// "; ". A file that cannot be read gives the type of the reading error (FileNotFoundException, ...);
+/// only a regular file of at most <see cref="MaxFileBytes"/> is read, so a FIFO, a device or a
+/// directory is an IOException that says what it is.
 /// </summary>
 public static class LevelChecker
 {
     /// <summary>The TYPE word of a text that reads but that the game could not play.</summary>
     public const string PlayErrorType = "level";
+
+    /// <summary>The most cells a level may have: the largest field the game keeps smooth (128 x 128, 64 x 256, ...).</summary>
+    public const int MaxCells = 128 * 128;
+
+    /// <summary>The largest level file read, in bytes; a 128 x 128 level text takes well under 200 KB.</summary>
+    public const int MaxFileBytes = 4 * 1024 * 1024;
+
+    /// <summary>What a file that is not UTF-8 text is told with.</summary>
+    internal const string NotTextMessage = "the file is not UTF-8 text";
 
     // Any positive width: the cell size plays no part in what is checked.
     private const float AnyScreenWidth = 1f;
@@ -28,7 +39,10 @@ public static class LevelChecker
     public static string Check(string displayName, string text) => Check(displayName, text, out _);
 
     /// <summary>Checks one level text and tells whether the game could play it.</summary>
-    public static string Check(string displayName, string text, out bool ok)
+    public static string Check(string displayName, string text, out bool ok) => Check(displayName, text, null, out ok);
+
+    /// <summary>Checks one level text and, when given, the settings it is played with (its tray).</summary>
+    public static string Check(string displayName, string text, LevelSettings? settings, out bool ok)
     {
         ok = false;
         FieldData data;
@@ -42,6 +56,11 @@ public static class LevelChecker
         }
 
         List<string> problems = FindPlayProblems(data);
+        if (settings != null && settings.FigureWorkSet.Length == 0)
+        {
+            // Once the opening pieces are used up the tray draws from the working set.
+            problems.Add("tray: the working set of pieces is empty");
+        }
         if (problems.Count > 0)
         {
             return $"{displayName}: error {PlayErrorType}: {string.Join("; ", problems)}";
@@ -75,7 +94,7 @@ public static class LevelChecker
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = RegularFile.ReadAllBytes(path, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or SecurityException
             or ArgumentException or NotSupportedException)
@@ -86,7 +105,7 @@ public static class LevelChecker
         if (text == null)
         {
             // What the game's loader throws for a resource that is not text.
-            return ErrorLine(path, new InvalidCastException("the file is not UTF-8 text"));
+            return ErrorLine(path, new InvalidCastException(NotTextMessage));
         }
         return Check(path, text, out ok);
     }
@@ -107,6 +126,15 @@ public static class LevelChecker
         {
             problems.Add($"size {w}x{h}: width and height must be at least 1");
             return problems;
+        }
+        if ((long)w * h > MaxCells)
+        {
+            problems.Add($"size {w}x{h}: more than {MaxCells} cells, the most the game plays (for example 128x128 or 64x256)");
+            return problems;
+        }
+        if (data.DeleteCount < 0)
+        {
+            problems.Add($"deletions {data.DeleteCount}: the stock cannot be negative");
         }
 
         for (int y = h - 1; y >= 0; y--)
@@ -141,7 +169,12 @@ public static class LevelChecker
             }
         }
 
-        if (CheckInside(data, "final", data.FinalPosition, problems))
+        if (data.FinalPosition == data.RootPosition)
+        {
+            // The water would stand in the destination before a single piece is laid.
+            problems.Add($"final {data.FinalPosition}: the same cell as the root");
+        }
+        else if (CheckInside(data, "final", data.FinalPosition, problems))
         {
             FigureType kind = data.ArrayField[data.FinalPosition];
             if (kind == FigureType.EMPTY)

@@ -24,6 +24,7 @@ public static class LevelText
         string[] lines = text.Split('\n');
         int width = ReadNumber(lines[0]);
         int height = ReadNumber(lines[1]);
+        CheckRoomFor(lines, width, height);
         var data = new FieldData(width, height, AdjustCellSize(width, screenWidth));
         data.DeleteCount = ReadNumber(lines[2]);
 
@@ -60,6 +61,55 @@ public static class LevelText
         }
 
         return data;
+    }
+
+    /// <summary>
+    /// Fails, before the field is allocated, when the text cannot hold a W x H field: too few lines
+    /// or too few fields in a row (the errors the reading would end with), or a connection grid
+    /// beyond the 32-bit range. The allocation is then bounded by the length of the text.
+    /// </summary>
+    private static void CheckRoomFor(string[] lines, int width, int height)
+    {
+        if ((long)width * height * FieldData.CONNECTIONS_BLOCK_SIZE * FieldData.CONNECTIONS_BLOCK_SIZE > int.MaxValue)
+        {
+            throw new System.OverflowException($"a {width}x{height} field is too large to hold");
+        }
+        if (width <= 0 || height <= 0)
+        {
+            return;
+        }
+        long needed = 2L * height + 5;
+        if (lines.Length < needed)
+        {
+            throw new System.IndexOutOfRangeException(
+                $"a field {height} rows high needs {needed} lines; the text has {lines.Length}");
+        }
+        for (int i = 0; i < height; i++)
+        {
+            CheckRowFields(lines, 3 + i, width);
+            CheckRowFields(lines, height + 5 + i, width);
+        }
+    }
+
+    private static void CheckRowFields(string[] lines, int index, int width)
+    {
+        // SplitAtEachWhiteSpace makes one field more than there are white-space characters.
+        int fields = 1;
+        foreach (char c in lines[index])
+        {
+            if (fields >= width)
+            {
+                return;
+            }
+            if (char.IsWhiteSpace(c))
+            {
+                fields++;
+            }
+        }
+        if (fields < width)
+        {
+            throw new System.IndexOutOfRangeException($"line {index + 1} has {fields} fields; a row of this field needs {width}");
+        }
     }
 
     private static int ReadNumber(string field) => int.Parse(field, NumberRule, CultureInfo.InvariantCulture);

@@ -40,8 +40,9 @@ namespace Aqueduct.Tests.Content
         [MemberData(nameof(Levels))]
         public void The_level_passes_the_checker(int index, string resourceName)
         {
-            Assert.Equal(resourceName, LevelList.Create()[index].ResourceName);
-            string line = LevelChecker.Check(resourceName, LevelTextOf(resourceName));
+            LevelSettings settings = LevelList.Create()[index];
+            Assert.Equal(resourceName, settings.ResourceName);
+            string line = LevelChecker.Check(resourceName, LevelTextOf(resourceName), settings, out _);
             Assert.StartsWith(resourceName + ": ok ", line);
         }
 

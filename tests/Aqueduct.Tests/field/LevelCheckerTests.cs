@@ -116,6 +116,63 @@ namespace Aqueduct.Tests.FieldModel
             Assert.False(ok);
         }
 
+        /// <summary>A W x H level: the source at the top left, an end piece at the bottom right, the rest empty.</summary>
+        private static string Sized(int w, int h)
+        {
+            var lines = new List<string> { $"{w}", $"{h}", "0" };
+            for (int y = 0; y < h; y++)
+            {
+                var row = Enumerable.Repeat("0", w).ToArray();
+                if (y == 0) row[0] = "9";
+                if (y == h - 1) row[w - 1] = "4";
+                lines.Add(string.Join(" ", row));
+            }
+            lines.Add($"0 {h - 1}");
+            lines.Add($"{w - 1} 0");
+            lines.AddRange(Enumerable.Repeat(string.Join(" ", Enumerable.Repeat("0", w)), h));
+            return Text(lines.ToArray());
+        }
+
+        public static IEnumerable<object[]> Hostile() => new[]
+        {
+            // Sizes the text cannot hold: refused before the field is allocated.
+            new object[] { "15000\n15000\n0\n0\n", "error IndexOutOfRangeException: a field 15000 rows high needs 30005 lines; the text has 5" },
+            new object[] { "1000000\n1\n0\n0\n0 0\n0 0\n0\n", "error IndexOutOfRangeException: line 4 has 1 fields; a row of this field needs 1000000" },
+            new object[] { "65536\n65536\n0\n", "error OverflowException: a 65536x65536 field is too large to hold" },
+            new object[] { "-100000\n-100000\n0\n", "error OverflowException: a -100000x-100000 field is too large to hold" },
+            // The largest fields the game plays, and one column more.
+            new object[] { Sized(128, 128), "ok 128x128, root (0, 127), final (127, 0), deletions 0, switches 0" },
+            new object[] { Sized(64, 256), "ok 64x256, root (0, 255), final (63, 0), deletions 0, switches 0" },
+            new object[] { Sized(129, 128), $"error level: size 129x128: more than {LevelChecker.MaxCells} cells, the most the game plays (for example 128x128 or 64x256)" },
+            // Won before a piece is laid; deletions without end.
+            new object[] { ExampleWith((4, "9 0 4"), (6, "0 0")), "error level: final (0, 0): the same cell as the root" },
+            new object[] { ExampleWith(2, "-1"), "error level: deletions -1: the stock cannot be negative" },
+        };
+
+        [Theory]
+        [MemberData(nameof(Hostile))]
+        public void A_hostile_text_is_told_in_one_line_without_allocating_beyond_its_size(string text, string expected)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            string line = LevelChecker.Check("a.txt", text, out bool ok);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal("a.txt: " + expected, line);
+            Assert.Equal(expected.StartsWith("ok "), ok);
+            Assert.True(allocated < 16_000_000, $"checking allocated {allocated} bytes");
+        }
+
+        [Fact]
+        public void A_level_whose_tray_has_no_working_set_is_refused()
+        {
+            LevelSettings trayless = LevelList.Custom("a.txt", 5f, 2f);
+            trayless.FigureWorkSet = System.Array.Empty<Aqueduct.Platform.ObjectTemplate>();
+            Assert.Equal("a.txt: error level: tray: the working set of pieces is empty",
+                LevelChecker.Check("a.txt", Text(Example), trayless, out bool ok));
+            Assert.False(ok);
+            Assert.Equal(ExampleOk, LevelChecker.Check("a.txt", Text(Example), LevelList.Custom("a.txt", 5f, 2f), out ok));
+            Assert.True(ok);
+        }
+
         [Fact]
         public void Checking_files_writes_a_line_per_file_and_fails_when_any_fails()
         {

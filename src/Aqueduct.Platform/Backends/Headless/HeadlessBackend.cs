@@ -13,7 +13,10 @@ public sealed class HeadlessBackend : IBackend
     private Vector2 pointer;
     private bool primaryHeld;
 
-    public HeadlessBackend(int width = 1280, int height = 720, float frameTime = 1f / 60f)
+    /// <summary>Seconds each frame counts for unless told otherwise.</summary>
+    public const float DefaultFrameTime = 1f / 60f;
+
+    public HeadlessBackend(int width = 1280, int height = 720, float frameTime = DefaultFrameTime)
     {
         ScreenWidth = width;
         ScreenHeight = height;
