@@ -12,6 +12,17 @@ public static class DebugDraw
     public static void Line(Vector3 from, Vector3 to, Rgba color) =>
         SceneRuntime.Require().DebugLineTarget.Add(new LineDraw(null, from, to, 0f, color, false));
 
+    /// <summary>
+    /// A filled rectangle given by two opposite world corners: a line across its middle as wide as
+    /// the rectangle is high, with square ends.
+    /// </summary>
+    public static void FilledBox(Vector3 min, Vector3 max, Rgba color)
+    {
+        float middle = (min.Y + max.Y) * 0.5f;
+        SceneRuntime.Require().DebugLineTarget.Add(
+            new LineDraw(null, new Vector3(min.X, middle, 0f), new Vector3(max.X, middle, 0f), System.MathF.Abs(max.Y - min.Y), color, false));
+    }
+
     /// <summary>An outlined rectangle given by two opposite world corners.</summary>
     public static void Box(Vector3 min, Vector3 max, Rgba color)
     {

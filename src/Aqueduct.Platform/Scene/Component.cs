@@ -23,6 +23,9 @@ public abstract class Component
 
     internal bool IsAwaitingStart { get; set; }
 
+    /// <summary>The frame in which OnCreate ran; OnStart waits for a later frame.</summary>
+    internal long CreatedFrame { get; set; }
+
     /// <summary>Waiting in the runtime's list of components to create when the build under way ends.</summary>
     internal bool IsCreatePending { get; set; }
 

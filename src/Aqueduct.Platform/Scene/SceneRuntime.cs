@@ -184,7 +184,8 @@ public sealed class SceneRuntime
         }
         InFixedStep = false;
 
-        // 3. First frames, in creation order. Components created by these hooks start next frame.
+        // 3. First frames, in creation order. Components created in this frame (by input, a fixed
+        // step or these hooks) start in the next.
         if (awaitingStart.Count > 0)
         {
             startScratch.Clear();
@@ -192,7 +193,7 @@ public sealed class SceneRuntime
             for (int i = 0; i < startScratch.Count; i++)
             {
                 Component c = startScratch[i];
-                if (!c.IsStarted && c.IsActiveAndEnabled)
+                if (!c.IsStarted && c.IsActiveAndEnabled && c.CreatedFrame < Clock.FrameCount)
                 {
                     c.IsStarted = true;
                     Invoke(c, Hook.Start);
@@ -505,6 +506,7 @@ public sealed class SceneRuntime
             return;
         }
         c.IsCreated = true;
+        c.CreatedFrame = Clock.FrameCount;
         Invoke(c, Hook.Create);
         if (c.Enabled && !c.IsDestroyed && c.Owner.ActiveInHierarchy && !c.IsEnabledCalled)
         {

@@ -8,6 +8,9 @@ public static class GameTime
     /// <summary>Scaled seconds since the runtime started.</summary>
     public static float Time => (float)Clock.Time;
 
+    /// <summary>Scaled seconds since the runtime started, to the precision the timed tasks count in.</summary>
+    public static double ExactTime => Clock.Time;
+
     /// <summary>Real seconds since the runtime started, whatever the time scale.</summary>
     public static float UnscaledTime => (float)Clock.UnscaledTime;
 

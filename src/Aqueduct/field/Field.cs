@@ -12,7 +12,7 @@ public class Field : Component
 {
     private FieldData data = null!;
     private TimedTask? countdown;
-    private float flowDue;
+    private double flowDue;
 
     /// <summary>Cells in front of an open pipe end of a piece joined to the root, in the order found.</summary>
     public OrderedPositionSet OpenConnFigures { get; private set; } = new();
@@ -34,7 +34,7 @@ public class Field : Component
     public bool IsFlowStarted { get; private set; }
 
     /// <summary>Seconds of game time until the water starts: frozen while paused, 0 once it has started.</summary>
-    public float FlowTimeLeft => IsFlowStarted ? 0f : System.MathF.Max(0f, flowDue - GameTime.Time);
+    public float FlowTimeLeft => IsFlowStarted ? 0f : System.MathF.Max(0f, (float)(flowDue - GameTime.ExactTime));
 
     /// <summary>The model itself, for the components that read it whole (tests, the debug overlay).</summary>
     internal FieldData Data => data;
@@ -59,7 +59,7 @@ public class Field : Component
     {
         SM.Instance.PlaySound(1, SM.Instance.clipStartGame);
         FlowStartDelay = GM.Instance.CurrentLevel.FlowStartDelay;
-        flowDue = GameTime.Time + FlowStartDelay;
+        flowDue = GameTime.ExactTime + FlowStartDelay;
         countdown = StartTask(StartFlow(FlowStartDelay));
     }
 
@@ -71,6 +71,7 @@ public class Field : Component
             return;
         }
         StopTask(countdown);
+        flowDue = GameTime.ExactTime;
         BeginFlow();
     }
 
@@ -244,7 +245,7 @@ public class Field : Component
         IsFlowStarted = true;
         WaterFlow flow = Scenes.FindObjectOfType<WaterFlow>()!;
         Position2d root = data.RootPosition * 3 + Position2d.one;
-        flow.BeginFlow(root);
+        flow.BeginFlow(root, flowDue);
     }
 
     private Figure? FigureAt(Position2d cell) => data.GameObjField[cell]?.GetComponent<Figure>();

@@ -24,6 +24,10 @@ public class WaterFlow : Component
     private Position2d FlowFieldBounds;
     private bool drawAtOnce;
 
+    // The scaled time at which the step being drawn was due to begin: the steps are timed from it,
+    // not from the frame that noticed the step before was over, so the water does not fall behind.
+    private double stepBegan;
+
     /// <summary>The empty connection point the water first ran out into; not defined until it spills.</summary>
     public Position2d SpillPoint { get; private set; } = FieldData.POS_NOT_DEFINED;
 
@@ -37,9 +41,10 @@ public class WaterFlow : Component
         InitDrawSpeed();
     }
 
-    /// <summary>Starts the water at the root cell's centre connection point.</summary>
-    public void BeginFlow(Position2d root)
+    /// <summary>Starts the water at the root cell's centre connection point, its steps timed from the given scaled time.</summary>
+    public void BeginFlow(Position2d root, double dueTime)
     {
+        stepBegan = System.Math.Min(dueTime, GameTime.ExactTime);
         FlowField[root] = FLOWFIELD_OCCUPED;
         StartTask(Flow(root));
     }
@@ -99,6 +104,7 @@ public class WaterFlow : Component
             nextList.Clear();
             nextSet.Clear();
             drawTasks.Clear();
+            double stepDue = stepBegan + SectionDrawTime;
             foreach (Position2d cur in currentList)
             {
                 FlowField[cur] = FLOWFIELD_OCCUPED;
@@ -143,6 +149,8 @@ public class WaterFlow : Component
             {
                 yield return Wait.For(draw);
             }
+            // Ended early when the player sped the water up.
+            stepBegan = System.Math.Min(stepDue, GameTime.ExactTime);
             if (currentList.Count == 0)
             {
                 Log.Info("No way to flow!");
@@ -176,11 +184,13 @@ public class WaterFlow : Component
         Vector2 d = b - a;
         Vector2 g = d / SectionDrawSteps;
         float t = SectionDrawTime / SectionDrawSteps;
+        // The first growth is shorter by as much as this step began late; the rest follow from its due time.
+        float late = (float)(GameTime.ExactTime - stepBegan);
         Vector2 p = a;
         int steps = isOvervlow ? SectionDrawSteps / 2 : SectionDrawSteps;
         for (int i = 0; i < steps; i++)
         {
-            yield return Wait.Seconds(t);
+            yield return Wait.Seconds(i == 0 ? System.MathF.Max(0f, t - late) : t);
             p += g;
             if (drawAtOnce)
             {

@@ -31,14 +31,11 @@ public class DebugGridCells : Component
         }
     }
 
-    /// <summary>
-    /// One square of side <paramref name="size"/> centred on the point. The platform's debug drawing
-    /// has lines only, so the square is drawn as its outline.
-    /// </summary>
+    /// <summary>One filled square of side <paramref name="size"/> centred on the point.</summary>
     private static void DrawPlane(Vector3 position, float size, byte alpha)
     {
         Rgba colour = Rgba.Blue with { A = alpha / 255f };
         float half = size * 0.5f;
-        DebugDraw.Box(position - new Vector3(half, half, 0f), position + new Vector3(half, half, 0f), colour);
+        DebugDraw.FilledBox(position - new Vector3(half, half, 0f), position + new Vector3(half, half, 0f), colour);
     }
 }

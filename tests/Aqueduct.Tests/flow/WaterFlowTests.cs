@@ -155,6 +155,21 @@ public class WaterFlowTests
     }
 
     [Theory]
+    [InlineData(144, 2.1f, 1657)]
+    [InlineData(60, 2.01f, 664)]
+    [InlineData(60, 2f, 661)]
+    public void TheWaterKeepsItsPaceAtAnyFrameRate(int framesPerSecond, float sectionTime, long victoryFrame)
+    {
+        // Each step is measured from the due time of the one before, not from the frame that noticed
+        // it was over: 1 s of delay and five sections end at 1 + 5 x the section time, and the
+        // verdict comes with the frame after that.
+        using var scene = new LevelScene(StraightToFinal, startDelay: 1f, stepTime: sectionTime);
+        scene.Backend.FrameTime = 1f / framesPerSecond;
+        scene.StepUntil(() => scene.Logged("Victory!"), 5000);
+        Assert.Equal(victoryFrame, GameTime.FrameCount);
+    }
+
+    [Theory]
     [InlineData(0.5f, 2.0f)]
     [InlineData(2.0f, 2.0f)]
     [InlineData(3.0f, 3.0f)]

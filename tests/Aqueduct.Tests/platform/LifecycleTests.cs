@@ -207,6 +207,31 @@ namespace Aqueduct.Tests.Platform
         }
 
         [Fact]
+        public void AnObjectBuiltByAButtonsClickStartsTheNextFrame()
+        {
+            var log = new List<string>();
+            using var h = new PlatformHarness(() =>
+            {
+                var layout = new SceneObject("layout");
+                layout.AddComponent<ScreenLayout>();
+                var button = new SceneObject("button", layout);
+                button.AddComponent<WidgetRect>(r => r.SizeDelta = new System.Numerics.Vector2(400f, 400f));
+                button.AddComponent<ImageWidget>();
+                button.AddComponent<ButtonWidget>().Click += () =>
+                {
+                    Scenes.Instantiate(TwoLevelTemplate(log));
+                    log.Add("clicked");
+                };
+            });
+            h.Step();
+            h.Backend.Click(new System.Numerics.Vector2(640f, 360f));
+            h.Step();
+            log.Add("|");
+            h.Step();
+            Assert.Equal("t1.Create t1.Enable t2.Create t2.Enable clicked | t1.Start t2.Start t1.Update t2.Update", string.Join(" ", log));
+        }
+
+        [Fact]
         public void DesignerFieldsAreSetBeforeOnCreate()
         {
             string? seen = null;

@@ -92,7 +92,7 @@ namespace Aqueduct.Tests.View
         }
 
         [Fact]
-        public void The_cell_marks_skip_missing_positions_and_draw_a_square_of_the_given_side_for_each_other()
+        public void The_cell_marks_skip_missing_positions_and_fill_a_square_of_the_given_side_for_each_other()
         {
             DebugGridCells? cells = null;
             Start(c => cells = c.AddComponent<DebugGridCells>());
@@ -102,18 +102,21 @@ namespace Aqueduct.Tests.View
             cells.PositionCollection = new Vector3?[] { new Vector3(1f, 1f, 0f), null, new Vector3(-3f, 0.5f, 0f) };
             List<LineDraw> lines = StepAndReadLines();
 
-            Assert.Equal(8, lines.Count);
+            // A filled square is one band as wide as the square, with square ends.
+            Assert.Equal(2, lines.Count);
             Assert.All(lines, l => Assert.Equal(new Rgba(0f, 0f, 1f, 128f / 255f), l.Color));
-            Assert.Equal((0f, 2f, 0f, 2f), Bounds(lines.Take(4)));
-            Assert.Equal((-4f, -2f, -0.5f, 1.5f), Bounds(lines.Skip(4)));
+            Assert.All(lines, l => Assert.False(l.RoundCaps));
+            Assert.Equal((0f, 2f, 0f, 2f), FilledBounds(lines[0]));
+            Assert.Equal((-4f, -2f, -0.5f, 1.5f), FilledBounds(lines[1]));
             Assert.Equal(128, DebugGridCells.CELL_ALPHA_MEDIUM);
             Assert.Equal(32, DebugGridCells.CELL_ALPHA_LOW);
         }
 
-        private static (float MinX, float MaxX, float MinY, float MaxY) Bounds(IEnumerable<LineDraw> lines)
+        private static (float MinX, float MaxX, float MinY, float MaxY) FilledBounds(LineDraw band)
         {
-            Vector3[] points = lines.SelectMany(l => new[] { l.From, l.To }).ToArray();
-            return (points.Min(p => p.X), points.Max(p => p.X), points.Min(p => p.Y), points.Max(p => p.Y));
+            Assert.Equal(band.From.Y, band.To.Y);
+            float half = band.Width * 0.5f;
+            return (MathF.Min(band.From.X, band.To.X), MathF.Max(band.From.X, band.To.X), band.From.Y - half, band.From.Y + half);
         }
 
         [Fact]

@@ -155,7 +155,7 @@ public sealed unsafe class RaylibBackend : IBackend
         }
         for (int i = 0; i < frame.DebugLines.Count; i++)
         {
-            DrawWorldLine(frame, frame.DebugLines[i] with { Width = 0f, RoundCaps = false });
+            DrawWorldLine(frame, frame.DebugLines[i]);
         }
         DrawWidgets(frame.Widgets);
         DrawWidgets(frame.Overlay);
