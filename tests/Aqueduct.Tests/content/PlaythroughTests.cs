@@ -51,6 +51,8 @@ public class PlaythroughTests : IDisposable
         Assert.True(GameTime.Time - completed < WaterFlow.DEFAULT_SECTIONDRAWTIME + 0.5f, "the completed network made the water run at once");
         StepUntil(() => Widget("OK") != null);
         Assert.Equal("VICTORY!", Scenes.FindObject("UI")!.FindChild("GameOver/Panel/Title")!.GetComponent<TextLabel>()!.Text);
+        // Six pieces laid; the water ran along the bottom row and up the right column: nine cells.
+        Assert.StartsWith("6 pieces laid, water path 9 cells, time ", Scenes.FindObject("UI")!.FindChild("GameOver/Panel/Reason")!.GetComponent<TextLabel>()!.Text);
         Tap(Widget("OK")!);
         Step(2);
 

@@ -1,3 +1,4 @@
+using System;
 using Aqueduct.Platform;
 
 /// <summary>Paints the backdrop tiles, the destination marker, the removal effect and the panel icons.</summary>
@@ -22,6 +23,28 @@ internal static class FieldArt
         p.FillRoundedRect(0f, 0f, Size, Size, Size * 0.14f, gold.WithAlpha(0.35f));
         p.FillRoundedRect(6f, 6f, Size - 12f, Size - 12f, Size * 0.1f, new Rgba(0.15f, 0.18f, 0.23f));
         return p.ToSprite("destination");
+    }
+
+    /// <summary>
+    /// The frame round the cell the water spilled into: a red band with red hatching inside, so the
+    /// cell stands out by its shape as well as by its colour, and what lies in it still shows.
+    /// </summary>
+    public static Sprite SpillMarker()
+    {
+        var p = new Painter(Size, Size);
+        var red = new Rgba(1f, 0.3f, 0.25f);
+        const float Band = 10f;
+        float c = Size * 0.5f;
+        for (float k = -Size; k <= Size; k += Size / 5f)
+        {
+            p.Line(c + k - c, c - c, c + k + c, c + c, 5f, red.WithAlpha(0.45f));
+        }
+        p.Fill(0f, 0f, Size, Size, red, (x, y) =>
+        {
+            float outside = MathF.Max(MathF.Abs(x - c), MathF.Abs(y - c)) - c;
+            return MathF.Max(outside, -(outside + Band));
+        });
+        return p.ToSprite("spill-marker");
     }
 
     /// <summary>The puff left where a piece is removed.</summary>

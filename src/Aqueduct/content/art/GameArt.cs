@@ -21,6 +21,7 @@ public sealed class GameArt
         OverflowMark = PieceArt.OverflowMark();
         Tile = FieldArt.Tile();
         Destination = FieldArt.Destination();
+        SpillMarker = FieldArt.SpillMarker();
         Puff = FieldArt.Puff();
         DeleteIcon = FieldArt.DeleteIcon();
         Panel = FieldArt.Panel();
@@ -43,6 +44,8 @@ public sealed class GameArt
     public Sprite Tile { get; }
 
     public Sprite Destination { get; }
+
+    public Sprite SpillMarker { get; }
 
     public Sprite Puff { get; }
 

@@ -120,30 +120,47 @@ internal static class GameScreens
         var panel = new SceneObject("Panel", holder);
         SceneParts.Stretch(panel);
         panel.AddComponent<ImageWidget>(i => i.Color = DimColour);
-        Box(panel, new Vector2(520f, 300f));
+        // Over the dimming and under the dialog: the frame round the cell the water spilled into.
+        var marker = new SceneObject("SpillMarker", panel);
+        WidgetRect markerRect = SceneParts.Rect(marker, Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        marker.AddComponent<ImageWidget>(i =>
+        {
+            i.Sprite = GameArt.Shared.SpillMarker;
+            i.RaycastTarget = false;
+        });
+        WidgetRect box = Box(panel, new Vector2(560f, 300f));
         TextLabel title = SceneParts.Label(panel, "Title", "", 56f);
-        Centre(title.Owner, new Vector2(0f, 70f), new Vector2(500f, 80f));
+        Centre(title.Owner, new Vector2(0f, 75f), new Vector2(500f, 80f));
         title.Color = SceneParts.AccentColour;
-        ButtonWidget ok = Button(panel, "Ok", "OK", FieldCentre, new Vector2(0f, -60f), new Vector2(240f, 84f));
+        TextLabel reason = SceneParts.Label(panel, "Reason", "", 26f);
+        Centre(reason.Owner, new Vector2(0f, 5f), new Vector2(540f, 44f));
+        ButtonWidget ok = Button(panel, "Ok", "OK", FieldCentre, new Vector2(0f, -85f), new Vector2(240f, 84f));
         UIPanelGameOver gameOver = holder.AddComponent<UIPanelGameOver>(g =>
         {
             g.panel = panel;
             g.textTitle = title;
         });
         ok.Click += gameOver.OnClick_Ok;
+        holder.AddComponent<GameOverReason>(r =>
+        {
+            r.textReason = reason;
+            r.spillMarker = markerRect;
+            r.dialog = new[] { box, title.Owner.GetComponent<WidgetRect>()!, reason.Owner.GetComponent<WidgetRect>()!, ok.Owner.GetComponent<WidgetRect>()! };
+        });
         panel.SetActive(false);
         return new DialogKeys(panel, ok);
     }
 
-    private static void Box(SceneObject parent, Vector2 size)
+    private static WidgetRect Box(SceneObject parent, Vector2 size)
     {
         var box = new SceneObject("Box", parent);
-        SceneParts.Rect(box, FieldCentre, FieldCentre, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        WidgetRect rect = SceneParts.Rect(box, FieldCentre, FieldCentre, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
         box.AddComponent<ImageWidget>(i =>
         {
             i.Sprite = GameArt.Shared.Panel;
             i.Color = SceneParts.PanelColour;
         });
+        return rect;
     }
 
     /// <summary>Re-places a stretched label at a point of the field's centre.</summary>

@@ -1,0 +1,148 @@
+using System.Numerics;
+using Aqueduct.Platform;
+using Assets.Scripts.Utils;
+using Xunit;
+
+namespace Aqueduct.Tests.Screens;
+
+/// <summary>The game-over panel's line on why the level ended, and the spill cell it marks and keeps in sight.</summary>
+[Collection("Scenes")]
+public class GameOverReasonTests
+{
+    // A 6 x 4 field: the root at (2, 1) opens right into the empty cell (3, 1), in the middle of the view.
+    private const string SpillMidField =
+        "6\n4\n0\n" +
+        "0 0 0 0 0 4\n0 0 0 0 0 0\n0 0 9 0 0 0\n0 0 0 0 0 0\n" +
+        "2 1\n5 3\n" +
+        "0 0 0 0 0 180\n0 0 0 0 0 0\n0 0 -90 0 0 0\n0 0 0 0 0 0\n";
+
+    // A 6 x 12 field: the root at (0, 9) opens right into (1, 9), far above the rows shown at the start.
+    private const string SpillHighUp =
+        "6\n12\n0\n" +
+        "0 0 0 0 0 4\n0 0 0 0 0 0\n9 0 0 0 0 0\n0 0 0 0 0 0\n0 0 0 0 0 0\n0 0 0 0 0 0\n" +
+        "0 0 0 0 0 0\n0 0 0 0 0 0\n0 0 0 0 0 0\n0 0 0 0 0 0\n0 0 0 0 0 0\n0 0 0 0 0 0\n" +
+        "0 9\n5 11\n" +
+        "0 0 0 0 0 180\n0 0 0 0 0 0\n-90 0 0 0 0 0\n0 0 0 0 0 0\n0 0 0 0 0 0\n0 0 0 0 0 0\n" +
+        "0 0 0 0 0 0\n0 0 0 0 0 0\n0 0 0 0 0 0\n0 0 0 0 0 0\n0 0 0 0 0 0\n0 0 0 0 0 0\n";
+
+    // The root opens up into the closed side of a stone.
+    private const string RootAgainstStone = "1\n3\n0\n4\n6\n9\n0 0\n0 2\n180\n0\n0\n";
+
+    private static SceneObject Panel => Scenes.FindObject("GameOver")!.FindChild("Panel")!;
+
+    private static string Reason() => Panel.FindChild("Reason")!.GetComponent<TextLabel>()!.Text;
+
+    private static ScreenRect RectOf(string child) => Panel.FindChild(child)!.GetComponent<WidgetRect>()!.ScreenRect;
+
+    private static ScreenRect CellOnScreen(LevelScene scene, Position2d cell)
+    {
+        Vector3 centre = scene.Field.ArrayToWorldPoint(cell);
+        float half = scene.Field.HalfCellSize;
+        Vector2 a = OrthoCamera.Main!.WorldToScreen(centre + new Vector3(-half, half, 0f));
+        Vector2 b = OrthoCamera.Main!.WorldToScreen(centre + new Vector3(half, -half, 0f));
+        return new ScreenRect(a.X, a.Y, b.X - a.X, b.Y - a.Y);
+    }
+
+    private static bool Overlap(ScreenRect a, ScreenRect b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+    private static void AssertClose(ScreenRect expected, ScreenRect actual)
+    {
+        Assert.Equal(expected.X, actual.X, 0);
+        Assert.Equal(expected.Y, actual.Y, 0);
+        Assert.Equal(expected.Width, actual.Width, 0);
+        Assert.Equal(expected.Height, actual.Height, 0);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(1920, 1080)]
+    [InlineData(720, 1280)]
+    public void ASpillIsNamedMarkedAndLeftInSightBesideTheDialog(int width, int height)
+    {
+        using var scene = new LevelScene(SpillMidField, startDelay: 0.5f, width: width, height: height);
+        scene.Step();
+        var cell = new Position2d(3, 1);
+        ScreenRect home = RectOf("Box");
+        bool homeCovers = Overlap(home, CellOnScreen(scene, cell));
+        scene.StepUntil(() => GM.Instance.IsGameOver);
+        scene.Step();
+
+        Assert.Equal(UIPanelGameOver.TITLE_LOOSE, Panel.FindChild("Title")!.GetComponent<TextLabel>()!.Text);
+        Assert.Equal(GameOverReason.SPILL_TEXT, Reason());
+        ScreenRect spill = CellOnScreen(scene, cell);
+        AssertClose(spill, RectOf("SpillMarker"));
+        Assert.True(Panel.FindChild("SpillMarker")!.ActiveInHierarchy);
+        foreach (string part in new[] { "Box", "Title", "Reason", "Ok" })
+        {
+            Assert.False(Overlap(RectOf(part), spill), $"{part} covers the spill cell at {width}x{height}");
+        }
+        // The dialog still lies wholly on the screen.
+        ScreenRect box = RectOf("Box");
+        Assert.True(box.X >= 0f && box.Y >= 0f && box.X + box.Width <= width && box.Y + box.Height <= height, $"the dialog is off the screen: {box}");
+        if (!homeCovers)
+        {
+            Assert.Equal(home, box);
+        }
+    }
+
+    [Fact]
+    public void AtTheUsualSizeTheDialogHadToMoveForTheSpillCell()
+    {
+        // The test above is only worth something if the dialog's home place covers the cell.
+        using var scene = new LevelScene(SpillMidField, startDelay: 60f);
+        scene.Step();
+        Assert.True(Overlap(RectOf("Box"), CellOnScreen(scene, new Position2d(3, 1))));
+    }
+
+    [Fact]
+    public void ASpillOutOfViewIsBroughtIntoViewAndKeptClearOfTheDialog()
+    {
+        using var scene = new LevelScene(SpillHighUp, startDelay: 0.5f);
+        scene.Step();
+        var cell = new Position2d(1, 9);
+        Assert.True(CellOnScreen(scene, cell).Y + CellOnScreen(scene, cell).Height < 0f, "the spill cell starts out of view");
+        scene.StepUntil(() => GM.Instance.IsGameOver);
+        float bottomPanelTop = Scenes.FindObject("UI")!.FindChild("BottomPanel")!.GetComponent<WidgetRect>()!.ScreenRect.Y;
+        scene.StepUntil(() =>
+        {
+            ScreenRect r = CellOnScreen(scene, cell);
+            return r.Y >= -0.5f && r.Y + r.Height <= bottomPanelTop + 0.5f;
+        }, limit: 1200);
+        scene.Step(60);
+        ScreenRect spill = CellOnScreen(scene, cell);
+        AssertClose(spill, RectOf("SpillMarker"));
+        Assert.False(Overlap(RectOf("Box"), spill));
+    }
+
+    [Fact]
+    public void ADeadEndSaysTheWaterHadNowhereToGoAndMarksNothing()
+    {
+        using var scene = new LevelScene(RootAgainstStone, startDelay: 0.5f);
+        scene.StepUntil(() => GM.Instance.IsGameOver);
+        scene.Step();
+        Assert.Equal(GameOverReason.NOWHERE_TEXT, Reason());
+        Assert.False(Panel.FindChild("SpillMarker")!.ActiveInHierarchy);
+    }
+
+    [Theory]
+    [InlineData(6, 9, 83.4f, "6 pieces laid, water path 9 cells, time 1:23")]
+    [InlineData(1, 1, 9.6f, "1 piece laid, water path 1 cell, time 0:10")]
+    [InlineData(0, 3, 0f, "0 pieces laid, water path 3 cells, time 0:00")]
+    public void TheVictoryLineCountsPiecesCellsAndTime(int pieces, int cells, float seconds, string text)
+    {
+        Assert.Equal(text, GameOverReason.VictoryText(pieces, cells, seconds));
+    }
+
+    [Fact]
+    public void TheVictoryLineTellsTheLevelAsPlayed()
+    {
+        // Root at (0, 0) opening up, a straight pipe, the final end piece: three cells, nothing laid.
+        using var scene = new LevelScene("1\n3\n0\n4\n5\n9\n0 0\n0 2\n180\n0\n0\n", startDelay: 3f);
+        scene.StepUntil(() => GM.Instance.IsGameOver);
+        scene.Step();
+        // Three seconds of countdown and five sections of two seconds.
+        Assert.Equal(GameOverReason.VictoryText(0, 3, 13f), Reason());
+    }
+}
