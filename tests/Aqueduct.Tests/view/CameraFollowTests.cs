@@ -76,7 +76,8 @@ public class CameraFollowTests
     [Fact]
     public void FollowingStopsWhereTheTopOfTheViewMeetsTheTopOfTheField()
     {
-        using var scene = new LevelScene(Tall);
+        // The water must not come within the 20 s watched: a spill would bring the camera to the spill cell.
+        using var scene = new LevelScene(Tall, startDelay: 60f);
         scene.Step();
         CameraControl.MoveSmoothly(11);
         scene.Step(1200);
