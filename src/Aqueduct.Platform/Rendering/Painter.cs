@@ -60,21 +60,20 @@ public sealed class Painter
         {
             return;
         }
-        float hx = width * 0.5f;
-        float hy = height * 0.5f;
-        float cx = x + hx;
-        float cy = y + hy;
-        float r = Math.Clamp(radius, 0f, MathF.Min(hx, hy));
-        float ix = hx - r;
-        float iy = hy - r;
-        Fill(x, y, x + width, y + height, color, (px, py) =>
+        DistanceFunction box = RoundedBox(x, y, width, height, radius);
+        Fill(x, y, x + width, y + height, color, box);
+    }
+
+    /// <summary>The outline of a rounded rectangle: a band of the thickness inside its edge.</summary>
+    public void StrokeRoundedRect(float x, float y, float width, float height, float radius, float thickness, Rgba color)
+    {
+        if (width <= 0f || height <= 0f || thickness <= 0f)
         {
-            float qx = MathF.Abs(px - cx) - ix;
-            float qy = MathF.Abs(py - cy) - iy;
-            float ox = MathF.Max(qx, 0f);
-            float oy = MathF.Max(qy, 0f);
-            return MathF.Sqrt(ox * ox + oy * oy) + MathF.Min(MathF.Max(qx, qy), 0f) - r;
-        });
+            return;
+        }
+        DistanceFunction outer = RoundedBox(x, y, width, height, radius);
+        DistanceFunction inner = RoundedBox(x + thickness, y + thickness, width - 2f * thickness, height - 2f * thickness, radius - thickness);
+        Fill(x, y, x + width, y + height, color, (px, py) => MathF.Max(outer(px, py), -inner(px, py)));
     }
 
     public void FillCircle(float cx, float cy, float radius, Rgba color)
@@ -248,6 +247,26 @@ public sealed class Painter
                 pixels[i + 3] = a + pixels[i + 3] * keep;
             }
         }
+    }
+
+    /// <summary>Signed distance to a rectangle with corners rounded by the radius (limited to half the shorter side).</summary>
+    private static DistanceFunction RoundedBox(float x, float y, float width, float height, float radius)
+    {
+        float hx = MathF.Max(width * 0.5f, 0f);
+        float hy = MathF.Max(height * 0.5f, 0f);
+        float cx = x + width * 0.5f;
+        float cy = y + height * 0.5f;
+        float r = Math.Clamp(radius, 0f, MathF.Min(hx, hy));
+        float ix = hx - r;
+        float iy = hy - r;
+        return (px, py) =>
+        {
+            float qx = MathF.Abs(px - cx) - ix;
+            float qy = MathF.Abs(py - cy) - iy;
+            float ox = MathF.Max(qx, 0f);
+            float oy = MathF.Max(qy, 0f);
+            return MathF.Sqrt(ox * ox + oy * oy) + MathF.Min(MathF.Max(qx, qy), 0f) - r;
+        };
     }
 
     /// <summary>The colour of a pixel, straight alpha.</summary>

@@ -118,13 +118,7 @@ public class Field : Component
     /// <summary>The player's delete: refused with a sound unless the stock, the cell and its piece allow it.</summary>
     public void Delete(Position2d pos)
     {
-        if (DeleteCount == 0
-            || pos == data.RootPosition
-            || pos == data.FinalPosition
-            || !FigureTypeArray.CanBeDeleted(data.ArrayField[pos])
-            || !IsConnectedToRoot(pos)
-            || data.GameObjField[pos] == null
-            || FigureAt(pos)!.IsWatered)
+        if (WhyNotDelete(pos) != MoveRefusal.None)
         {
             SM.Instance.PlaySound(0, SM.Instance.clipWrongMove);
             return;
@@ -135,9 +129,39 @@ public class Field : Component
         RedrawConnections(pos);
     }
 
+    /// <summary>Why the player's delete at pos is refused, the checks in their order; None when it is allowed.</summary>
+    public MoveRefusal WhyNotDelete(Position2d pos)
+    {
+        FigureType type = data.ArrayField[pos];
+        if (DeleteCount == 0)
+        {
+            return MoveRefusal.NoDeletionsLeft;
+        }
+        if (pos == data.RootPosition || pos == data.FinalPosition)
+        {
+            return MoveRefusal.CannotBeRemoved;
+        }
+        if (!FigureTypeArray.CanBeDeleted(type))
+        {
+            return type == FigureType.EMPTY ? MoveRefusal.NothingToDelete : MoveRefusal.CannotBeRemoved;
+        }
+        if (!IsConnectedToRoot(pos))
+        {
+            return MoveRefusal.PieceNotJoined;
+        }
+        if (data.GameObjField[pos] == null)
+        {
+            return MoveRefusal.NothingToDelete;
+        }
+        return FigureAt(pos)!.IsWatered ? MoveRefusal.WetPiece : MoveRefusal.None;
+    }
+
     public Position2d FindLowestOpenConnection() => data.FindLowestOpenConnection();
 
     public bool IsCorrectTurn(Position2d pos, int[,] block) => data.IsCorrectTurn(pos, block);
+
+    /// <summary>Why <see cref="IsCorrectTurn"/> refuses the block at pos; None when it allows it.</summary>
+    public MoveRefusal WhyNotCorrectTurn(Position2d pos, int[,] block) => data.WhyNotCorrectTurn(pos, block);
 
     public bool IsConnectedToRoot(Position2d pos) => data.IsConnectedToRoot(pos);
 

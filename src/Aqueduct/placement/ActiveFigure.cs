@@ -40,6 +40,9 @@ public class ActiveFigure : Component
         ResetRotation();
     }
 
+    /// <summary>Whether the ghost is shown on the field.</summary>
+    public bool IsShown => isEnabled;
+
     public void Show(bool enabled)
     {
         rend.Visible = enabled;

@@ -5,9 +5,9 @@ using Array = Assets.Scripts.Utils.Array;
 
 /// <summary>
 /// Answers a clicked cell: lays the ghost's piece there, deletes there with the delete tool, or
-/// refuses with the ghost's sound and flash. After a change it redraws what is joined to the root,
-/// reports the change, moves the camera to the lowest open end and speeds up the flow once the
-/// network is complete. The pieces the player lays become children of this component's object.
+/// refuses with the ghost's sound and flash and says why beside the cell. After a change it redraws
+/// what is joined to the root, reports the change, moves the camera to the lowest open end and
+/// speeds up the flow once the network is complete. The pieces the player lays become children of this component's object.
 /// </summary>
 public class FieldFigureSetter : Component
 {
@@ -16,12 +16,34 @@ public class FieldFigureSetter : Component
     private Field field = null!;
     private FigurePool pool = null!;
     private AutoCameraMove? acm;
+    private RefusalNote? note;
+
+    /// <summary>Why a click on the cell would be refused with the ghost as it stands; None when it would lay or delete.</summary>
+    public MoveRefusal WhyRefused(Position2d pos)
+    {
+        ActiveFigure ghost = activeFigure!;
+        FigureType kind = ghost.type;
+        if (kind == FigureType.DELETE)
+        {
+            return field.WhyNotDelete(pos);
+        }
+        if (field.GetType(pos) != FigureType.EMPTY)
+        {
+            return MoveRefusal.CellTaken;
+        }
+        if (kind == FigureType.EMPTY)
+        {
+            return MoveRefusal.NoPieceChosen;
+        }
+        return field.WhyNotCorrectTurn(pos, Array.Rotate(FigureTypeArray.ArrayOfType(kind)!, ghost.rotation));
+    }
 
     protected override void OnCreate()
     {
         field = Scenes.FindObjectOfType<Field>()!;
         pool = Scenes.FindObjectOfType<FigurePool>()!;
         acm = Scenes.FindObjectOfType<AutoCameraMove>();
+        note = Scenes.FindObjectOfType<RefusalNote>();
     }
 
     protected override void OnEnable()
@@ -42,7 +64,9 @@ public class FieldFigureSetter : Component
         if (kind == FigureType.DELETE)
         {
             // Whatever Delete decided, the field is redrawn and reported; a refusal reports equal kinds.
+            MoveRefusal why = field.WhyNotDelete(pos);
             field.Delete(pos);
+            Tell(why, pos);
             field.RedrawConnectedToRoot();
             EventsManager.Instance.OnFieldChangeEvent(pos, typeBefore, field.GetType(pos));
             CorrectCameraPos();
@@ -51,6 +75,7 @@ public class FieldFigureSetter : Component
         if (typeBefore != FigureType.EMPTY || kind == FigureType.EMPTY)
         {
             ghost.WrongTurn();
+            Tell(WhyRefused(pos), pos);
             return;
         }
         int rotation = ghost.rotation;
@@ -58,6 +83,7 @@ public class FieldFigureSetter : Component
         if (!field.IsCorrectTurn(pos, connectionsArray))
         {
             ghost.WrongTurn();
+            Tell(WhyRefused(pos), pos);
             return;
         }
         SM.Instance.PlaySound(0, SM.Instance.clipAccept);
@@ -71,6 +97,15 @@ public class FieldFigureSetter : Component
         {
             Log.Info("Complete TREE!");
             Scenes.FindObjectOfType<WaterFlow>()?.FastSpeed();
+        }
+    }
+
+    /// <summary>Shows the reason for a refused move beside its cell.</summary>
+    private void Tell(MoveRefusal why, Position2d pos)
+    {
+        if (why != MoveRefusal.None)
+        {
+            note?.Show(why, field.ArrayToWorldPoint(pos), field.HalfCellSize);
         }
     }
 

@@ -119,7 +119,7 @@ public class WindowTests
     /// field fills the view beside the panel less 0.2 units, centred in that part, its bottom row on
     /// the top edge of the bottom panel.
     /// </summary>
-    private sealed class LevelView
+    internal sealed class LevelView
     {
         private readonly FieldData field;
         private readonly float pixelsPerUnit;
@@ -303,7 +303,7 @@ public class WindowTests
         Assert.Contains("--level 99: there are", run.StdErr);
     }
 
-    private static void AssertColour(PngImage png, Vector2 at, Rgba expected, string what)
+    internal static void AssertColour(PngImage png, Vector2 at, Rgba expected, string what)
     {
         int x = (int)MathF.Round(at.X), y = (int)MathF.Round(at.Y);
         var (r, g, b, _) = png[x, y];

@@ -18,6 +18,25 @@ internal static class ControlArt
         return p.ToSprite("ghost-backing");
     }
 
+    /// <summary>The outline round the ghost's cell that tells whether its move can be made there (tinted).</summary>
+    public static Sprite LegalityFrame()
+    {
+        var p = new Painter(Size, Size);
+        p.StrokeRoundedRect(1f, 1f, Size - 2f, Size - 2f, Size * 0.14f, Size * 0.07f, Rgba.White);
+        return p.ToSprite("legality-frame");
+    }
+
+    /// <summary>The cross over a ghost that cannot be laid where it stands, so that colour is not the only cue.</summary>
+    public static Sprite RefusedCross()
+    {
+        var p = new Painter(Size, Size);
+        float a = Size * 0.2f;
+        float b = Size * 0.8f;
+        p.Line(a, a, b, b, Size * 0.08f, Rgba.White, true);
+        p.Line(a, b, b, a, Size * 0.08f, Rgba.White, true);
+        return p.ToSprite("refused-cross");
+    }
+
     /// <summary>A check mark: lay the piece under the ghost.</summary>
     public static Sprite Accept()
     {

@@ -26,6 +26,8 @@ public sealed class GameArt
         DeleteIcon = FieldArt.DeleteIcon();
         Panel = FieldArt.Panel();
         GhostBacking = ControlArt.GhostBacking();
+        LegalityFrame = ControlArt.LegalityFrame();
+        RefusedCross = ControlArt.RefusedCross();
         AcceptIcon = ControlArt.Accept();
         RotateIcon = ControlArt.Rotate();
         NextIcon = ControlArt.Chevron(true);
@@ -54,6 +56,10 @@ public sealed class GameArt
     public Sprite Panel { get; }
 
     public Sprite GhostBacking { get; }
+
+    public Sprite LegalityFrame { get; }
+
+    public Sprite RefusedCross { get; }
 
     public Sprite AcceptIcon { get; }
 

@@ -36,6 +36,8 @@ internal static class GameScene
         SceneObject layout = SceneParts.Layout("UI");
         cameraMove.rightPanel = RightPanel(layout);
         cameraMove.bottomPanel = BottomPanel(layout, setup, out ButtonWidget deleteTool);
+        // Under the dialogs' dimming.
+        PlacementCues.RefusalNote(layout, PanelWidth);
         DialogKeys[] dialogs = GameScreens.Build(layout);
 
         ActiveFigure ghost = Ghost();
@@ -57,6 +59,7 @@ internal static class GameScene
         {
             new SceneObject("DebugGrid").AddComponent<DebugGridDrawer>();
         }
+        PlacementCues.LegalityFrame(ghost);
     }
 
     /// <summary>The piece about to be laid: a picture over a backing that flashes at a refused move.</summary>
