@@ -2,7 +2,6 @@ using System;
 using System.Collections.Generic;
 using System.IO;
 using System.Runtime.InteropServices;
-using System.Threading.Tasks;
 using Xunit;
 
 namespace Aqueduct.Tests;
@@ -52,14 +51,6 @@ public sealed class RunPlanTests : IDisposable
         return path;
     }
 
-    /// <summary>Runs the action on another thread, failing (instead of hanging the suite) if it blocks.</summary>
-    private static T Within<T>(Func<T> action, string what)
-    {
-        Task<T> task = Task.Run(action);
-        Assert.True(task.Wait(TimeSpan.FromSeconds(20)), $"{what} blocked");
-        return task.Result;
-    }
-
     [Theory]
     [MemberData(nameof(UnfitFiles))]
     public void Every_reader_refuses_a_file_that_is_not_a_bounded_regular_text_file(string what, string type, string message)
@@ -68,15 +59,15 @@ public sealed class RunPlanTests : IDisposable
         string path = Make(what);
 
         var output = new StringWriter();
-        Assert.Equal(1, Within(() => LevelChecker.CheckFiles(new[] { path }, output), "check"));
+        Assert.Equal(1, Watchdog.Within(() => LevelChecker.CheckFiles(new[] { path }, output), "check"));
         Assert.Equal($"{path}: error {type}: {message}", output.ToString().TrimEnd());
 
-        RunPlanException level = Within(() => Assert.Throws<RunPlanException>(
+        RunPlanException level = Watchdog.Within(() => Assert.Throws<RunPlanException>(
             () => RunPlan.From(new GameOptions { LevelFile = path })), "--level-file");
         Assert.StartsWith($"{path}: error {type}: ", level.Message);
         Assert.EndsWith(message, level.Message);
 
-        UsageException script = Within(() => Assert.Throws<UsageException>(
+        UsageException script = Watchdog.Within(() => Assert.Throws<UsageException>(
             () => RunPlan.From(new GameOptions { Script = path })), "--script");
         Assert.Equal($"{path}: cannot read the script: {message}", script.Message);
     }

@@ -7,16 +7,29 @@ namespace Aqueduct.Platform;
 
 /// <summary>
 /// Integer settings by key, kept in a JSON file in the user's config folder. <see cref="Save"/>
-/// writes a temporary file and renames it over the old one, so a crash mid-write leaves the old
-/// file whole. A file that cannot be read counts as empty and is moved aside, never overwritten.
+/// writes a freshly made temporary file and renames it over the old one, so a crash mid-write
+/// leaves the old file whole and no link lying in the folder is ever written through. A damaged
+/// file counts as empty and is moved aside; one that cannot be read (not a regular file, too large,
+/// no permission) or moved aside is left where it is and never overwritten.
 /// </summary>
 public sealed class StoredSettings
 {
     public const string FileName = "settings.json";
     public const string DirectoryVariable = "AQUEDUCT_CONFIG_DIR";
 
+    /// <summary>The largest settings file read, in bytes; the game's own is a few dozen.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
+    private static readonly JsonSerializerOptions ReadOptions = new()
+    {
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
     private static StoredSettings? current;
-    private bool unreadableFile;
+
+    // The file there must not be replaced: progress we never saw would be lost.
+    private bool keepFile;
     private readonly SortedDictionary<string, int> values = new(StringComparer.Ordinal);
 
     private StoredSettings(string directory)
@@ -72,19 +85,21 @@ public sealed class StoredSettings
     /// <summary>Writes every value out now. A failure is logged and the values stay in memory.</summary>
     public bool Save()
     {
-        if (unreadableFile)
+        if (keepFile)
         {
-            // The file there could not be read (an I/O or permission fault): writing now would replace
-            // progress we never saw. Values stay in memory for this run.
-            Log.Info($"settings not written: {FilePath} could not be read at start and is left as it is");
+            // Values stay in memory for this run.
+            Log.Info($"settings not written: {FilePath} could not be read or moved aside at start and is left as it is");
             return false;
         }
-        string temp = FilePath + ".tmp";
+        // A fresh name, created exclusively: an existing file or link of that name makes the create
+        // fail instead of being written through. The rename then replaces the directory entry
+        // settings.json itself, even where that is a link, and never the file a link points to.
+        string temp = Path.Combine(Directory, $"{FileName}.{Guid.NewGuid():N}.tmp");
         try
         {
             System.IO.Directory.CreateDirectory(Directory);
             byte[] json = JsonSerializer.SerializeToUtf8Bytes(values, new JsonSerializerOptions { WriteIndented = true });
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 stream.Write(json);
                 stream.Flush(true);
@@ -95,20 +110,53 @@ public sealed class StoredSettings
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Info($"settings could not be written to {FilePath}: {e.Message}");
+            DeleteTemporary(temp);
             return false;
+        }
+    }
+
+    private static void DeleteTemporary(string temp)
+    {
+        try
+        {
+            File.Delete(temp);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
         }
     }
 
     private void ReadFile()
     {
         string path = FilePath;
-        if (!File.Exists(path) && !System.IO.Directory.Exists(path))
+        byte[] bytes;
+        try
+        {
+            bytes = RegularFile.ReadAllBytes(path, MaxFileBytes);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
             return;
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            keepFile = true;
+            Log.Info($"settings could not be read from {path}: {e.Message}; starting with none and leaving the file alone");
+            return;
+        }
+        ReadJson(path, bytes);
+    }
+
+    private void ReadJson(string path, byte[] bytes)
+    {
+        ReadOnlySpan<byte> json = bytes;
+        if (json.StartsWith("\uFEFF"u8))
+        {
+            json = json.Slice(3);
+        }
         try
         {
-            Dictionary<string, int>? read = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllBytes(path));
+            Dictionary<string, int>? read = JsonSerializer.Deserialize<Dictionary<string, int>>(json, ReadOptions);
             if (read == null)
             {
                 throw new JsonException("the file holds no settings object");
@@ -121,11 +169,6 @@ public sealed class StoredSettings
         catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException)
         {
             SetAside(path, e.Message);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            unreadableFile = true;
-            Log.Info($"settings could not be read from {path}: {e.Message}; starting with none and leaving the file alone");
         }
     }
 
@@ -144,7 +187,8 @@ public sealed class StoredSettings
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Info($"settings file {path} is damaged ({reason}) and could not be moved aside: {e.Message}");
+            keepFile = true;
+            Log.Info($"settings file {path} is damaged ({reason}) and could not be moved aside: {e.Message}; it is left alone");
         }
     }
 }

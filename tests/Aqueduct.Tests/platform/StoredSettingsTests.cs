@@ -1,5 +1,6 @@
 using System;
 using System.IO;
+using System.Runtime.InteropServices;
 using System.Text;
 using Aqueduct.Platform;
 using Xunit;
@@ -49,6 +50,7 @@ namespace Aqueduct.Tests.Platform
             { "a text value", Encoding.UTF8.GetBytes("{\"MAXLEVEL\": \"three\"}") },
             { "null", Encoding.UTF8.GetBytes("null") },
             { "binary", new byte[] { 0xff, 0x00, 0x13, 0x37 } },
+            { "beyond 32 bits", Encoding.UTF8.GetBytes("{\"MAXLEVEL\": 4294967296}") },
         };
 
         [Theory]
@@ -113,6 +115,120 @@ namespace Aqueduct.Tests.Platform
             Assert.False(s.Save());
             Assert.Equal(2, s.GetInt("MAXLEVEL"));
             Assert.Equal("kept", File.ReadAllText(Path.Combine(path, "inside")));
+        }
+
+        [DllImport("libc", SetLastError = true)]
+        private static extern int mkfifo(string path, uint mode);
+
+        /// <summary>What the store found (MAXLEVEL, -1 for none) and whether a later save may write.</summary>
+        public static TheoryData<string, int, bool> Hostile => new()
+        {
+            { "a link named like the old temporary file, pointing outside", -1, true },
+            { "settings.json a link to a file outside", 3, true },
+            { "a FIFO", -1, false },
+            { "a link to /dev/zero", -1, false },
+            { "a byte order mark", 3, true },
+            { "comments", 3, true },
+            { "a trailing comma", 3, true },
+            { "damaged where it cannot be moved aside", -1, false },
+        };
+
+        [Theory]
+        [MemberData(nameof(Hostile))]
+        public void A_hostile_settings_folder_never_blocks_and_never_gets_written_through(string what, int found, bool saves)
+        {
+            using var h = new PlatformHarness(() => { });
+            string outside = Path.Combine(h.ConfigDir, "outside.txt");
+            File.WriteAllText(outside, "not the game's");
+            string dir = Path.Combine(h.ConfigDir, "config");
+            Directory.CreateDirectory(dir);
+            string path = Path.Combine(dir, StoredSettings.FileName);
+            const string Valid = "{\"MAXLEVEL\": 3}";
+            switch (what)
+            {
+                case "a link named like the old temporary file, pointing outside":
+                    File.CreateSymbolicLink(path + ".tmp", outside);
+                    break;
+                case "settings.json a link to a file outside":
+                    File.WriteAllText(outside, Valid);
+                    File.CreateSymbolicLink(path, outside);
+                    break;
+                case "a FIFO":
+                    Assert.Equal(0, mkfifo(path, Convert.ToUInt32("600", 8)));
+                    break;
+                case "a link to /dev/zero":
+                    File.CreateSymbolicLink(path, "/dev/zero");
+                    break;
+                case "a byte order mark":
+                    File.WriteAllText(path, Valid, new UTF8Encoding(true));
+                    break;
+                case "comments":
+                    File.WriteAllText(path, "// progress\n{ /* highest level */ \"MAXLEVEL\": 3 }\n");
+                    break;
+                case "a trailing comma":
+                    File.WriteAllText(path, "{\n  \"MAXLEVEL\": 3,\n}\n");
+                    break;
+                default:
+                    // Root may move any file, but no one can use a path beyond the system's limit: the
+                    // file's own path fits, the longer name it would be kept aside under does not.
+                    dir = Path.Combine(dir, DeepFolder(4080 - dir.Length - StoredSettings.FileName.Length - 2));
+                    Directory.CreateDirectory(dir);
+                    path = Path.Combine(dir, StoredSettings.FileName);
+                    File.WriteAllText(path, "{\"MAXLEVEL\": ");
+                    break;
+            }
+            string before = Describe(path);
+            string outsideBefore = File.ReadAllText(outside);
+
+            StoredSettings s = Watchdog.Within(() => StoredSettings.Load(dir), $"{what}: loading");
+            Assert.Equal(found, s.GetInt("MAXLEVEL", -1));
+            s.SetInt("MAXLEVEL", 5);
+            Assert.Equal(saves, s.Save());
+
+            Assert.Equal(outsideBefore, File.ReadAllText(outside));
+            if (saves)
+            {
+                Assert.Equal(5, StoredSettings.Load(dir).GetInt("MAXLEVEL"));
+            }
+            else
+            {
+                Assert.Equal(before, Describe(path));
+                Assert.Contains(Log.Captured, l => l.StartsWith($"settings not written: {path}", StringComparison.Ordinal));
+            }
+            Assert.DoesNotContain(Directory.GetFiles(dir, "*.tmp"), f => new FileInfo(f).LinkTarget == null);
+        }
+
+        /// <summary>Nested folder names making a relative path of about the given length.</summary>
+        private static string DeepFolder(int length)
+        {
+            var b = new StringBuilder();
+            while (b.Length < length)
+            {
+                if (b.Length > 0)
+                {
+                    b.Append('/');
+                }
+                b.Append('d', Math.Max(1, Math.Min(200, length - b.Length)));
+            }
+            return b.ToString();
+        }
+
+        /// <summary>What lies at the path: a link and its target, a regular file and its bytes, or why it is neither.</summary>
+        private static string Describe(string path)
+        {
+            string? target = new FileInfo(path).LinkTarget;
+            if (target != null)
+            {
+                return "link to " + target;
+            }
+            try
+            {
+                return "file " + Convert.ToHexString(RegularFile.ReadAllBytes(path, StoredSettings.MaxFileBytes));
+            }
+            catch (IOException e)
+            {
+                return e.Message;
+            }
         }
 
         [Fact]
