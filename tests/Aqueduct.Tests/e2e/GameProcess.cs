@@ -71,27 +71,39 @@ public static class GameProcess
     public static GameRun Run(params string[] args) => Start(DotnetHost(), Prepend(GameDll, args), DefaultTimeout);
 
     /// <summary>Runs the game with DISPLAY taken out of its environment.</summary>
-    public static GameRun RunWithoutDisplay(params string[] args) =>
-        Start(DotnetHost(), Prepend(GameDll, args), DefaultTimeout, removeDisplay: true);
+    public static GameRun RunWithoutDisplay(params string[] args) => RunWithDisplay(null, args);
 
-    /// <summary>Runs the game in a window: in a fresh Xvfb of the given screen size when xvfb-run exists, else on DISPLAY.</summary>
-    public static GameRun RunInWindow(string xvfbScreen, params string[] args)
+    /// <summary>Runs the game with DISPLAY set to the value given (none takes it out).</summary>
+    public static GameRun RunWithDisplay(string? display, params string[] args) =>
+        RunThrough(System.Array.Empty<string>(), display, args);
+
+    /// <summary>
+    /// Runs the game through the command given (which runs the words after it, as <c>env NAME=VALUE</c>
+    /// does) with DISPLAY set to the value given (none takes it out).
+    /// </summary>
+    public static GameRun RunThrough(string[] through, string? display, params string[] args)
     {
-        string[] gameArgs = Prepend(GameDll, args);
-        if (XvfbRun == null)
-        {
-            return Start(DotnetHost(), gameArgs, DefaultTimeout);
-        }
-        string[] wrapped = new string[4 + gameArgs.Length];
-        wrapped[0] = "-a";
-        wrapped[1] = "-s";
-        wrapped[2] = $"-screen 0 {xvfbScreen}";
-        wrapped[3] = DotnetHost();
-        gameArgs.CopyTo(wrapped, 4);
-        return Start(XvfbRun, wrapped, DefaultTimeout);
+        var all = new System.Collections.Generic.List<string>(through) { DotnetHost() };
+        all.AddRange(Prepend(GameDll, args));
+        return Start(all[0], all.GetRange(1, all.Count - 1).ToArray(), DefaultTimeout, display ?? "");
     }
 
-    private static GameRun Start(string program, string[] args, TimeSpan timeout, bool removeDisplay = false)
+    /// <summary>Runs the game in a window: in a fresh Xvfb of the given screen size when xvfb-run exists, else on DISPLAY.</summary>
+    public static GameRun RunInWindow(string xvfbScreen, params string[] args) =>
+        XvfbRun == null ? Start(DotnetHost(), Prepend(GameDll, args), DefaultTimeout) : RunInXvfbThrough(xvfbScreen, System.Array.Empty<string>(), args);
+
+    /// <summary>Runs the game in a fresh Xvfb, started through the command given (see <see cref="RunThrough"/>).</summary>
+    public static GameRun RunInXvfbThrough(string xvfbScreen, string[] through, params string[] args)
+    {
+        var wrapped = new System.Collections.Generic.List<string> { "-a", "-s", $"-screen 0 {xvfbScreen}" };
+        wrapped.AddRange(through);
+        wrapped.Add(DotnetHost());
+        wrapped.AddRange(Prepend(GameDll, args));
+        return Start(XvfbRun!, wrapped.ToArray(), DefaultTimeout);
+    }
+
+    /// <param name="display">DISPLAY for the game; empty takes it out, none leaves it as it is.</param>
+    private static GameRun Start(string program, string[] args, TimeSpan timeout, string? display = null)
     {
         Assert.True(File.Exists(GameDll), $"the game is not built beside the tests: {GameDll}");
         var info = new ProcessStartInfo(program)
@@ -108,9 +120,13 @@ public static class GameProcess
         string config = Path.Combine(Path.GetTempPath(), "aqueduct-e2e-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(config);
         info.Environment["AQUEDUCT_CONFIG_DIR"] = config;
-        if (removeDisplay)
+        if (display == "")
         {
             info.Environment.Remove("DISPLAY");
+        }
+        else if (display != null)
+        {
+            info.Environment["DISPLAY"] = display;
         }
         try
         {

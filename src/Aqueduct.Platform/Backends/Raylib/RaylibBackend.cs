@@ -8,11 +8,11 @@ using RL = Raylib_cs.Raylib;
 
 namespace Aqueduct.Platform;
 
-/// <summary>There is no X display to open a window on.</summary>
+/// <summary>There is no X display to open a window on; the message says what to do.</summary>
 public sealed class NoDisplayException : Exception
 {
-    public NoDisplayException()
-        : base("no display: run under xvfb-run -a")
+    public NoDisplayException(string message = XDisplayProbe.NoDisplay)
+        : base(message)
     {
     }
 }
@@ -42,10 +42,9 @@ public sealed unsafe class RaylibBackend : IBackend
     /// <param name="targetFps">Frames per second to hold to; 0 runs unthrottled (for measuring).</param>
     public RaylibBackend(int width = 1280, int height = 720, string title = "Aqueduct", int targetFps = 60)
     {
-        // InitWindow crashes the process (beyond what .NET can catch) when there is no X display.
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        if (XDisplayProbe.Problem() is string problem)
         {
-            throw new NoDisplayException();
+            throw new NoDisplayException(problem);
         }
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
