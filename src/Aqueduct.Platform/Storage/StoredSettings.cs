@@ -7,7 +7,7 @@ namespace Aqueduct.Platform;
 
 /// <summary>
 /// Integer settings by key, kept in a JSON file in the user's config folder. <see cref="Save"/>
-/// writes a freshly made temporary file and renames it over the old one, so a crash mid-write
+/// writes an exclusively created temporary file and renames it over the old one, so a crash mid-write
 /// leaves the old file whole and no link lying in the folder is ever written through. A damaged
 /// file counts as empty and is moved aside; one that cannot be read (not a regular file, too large,
 /// no permission) or moved aside is left where it is and never overwritten.
@@ -91,13 +91,15 @@ public sealed class StoredSettings
             Log.Info($"settings not written: {FilePath} could not be read or moved aside at start and is left as it is");
             return false;
         }
-        // A fresh name, created exclusively: an existing file or link of that name makes the create
-        // fail instead of being written through. The rename then replaces the directory entry
-        // settings.json itself, even where that is a link, and never the file a link points to.
-        string temp = Path.Combine(Directory, $"{FileName}.{Guid.NewGuid():N}.tmp");
+        // The leftover of a crashed save (or a link planted in its name) is unlinked, which never
+        // touches what a link points to; the exclusive create then fails rather than write through
+        // anything that appears there again. The rename replaces the directory entry settings.json
+        // itself, even where that is a link, and never the file a link points to.
+        string temp = FilePath + ".tmp";
         try
         {
             System.IO.Directory.CreateDirectory(Directory);
+            File.Delete(temp);
             byte[] json = JsonSerializer.SerializeToUtf8Bytes(values, new JsonSerializerOptions { WriteIndented = true });
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {

@@ -68,10 +68,17 @@ public class GM : Component
         Restart();
     }
 
-    /// <summary>Marks the level over and plays its sound; the event hub calls it once per level.</summary>
+    /// <summary>
+    /// Marks the level over and plays its sound; the event hub calls it once per level. A victory
+    /// stores the unlocked next level at once, so that closing the game on the victory panel keeps it.
+    /// </summary>
     public void GameOver(bool isVictory)
     {
         IsGameOver = true;
+        if (isVictory)
+        {
+            Prefs.SetMaxAvailableLevel(NextLevelIndex);
+        }
         SM sm = SM.Instance;
         sm.PlaySound(1, isVictory ? sm.clipVictory : sm.clipLooseGame);
     }
@@ -122,9 +129,11 @@ public class GM : Component
     /// <summary>Moves on one level, back to the first after the last, and raises the stored maximum.</summary>
     private void NextLevel()
     {
-        currentLevel = (currentLevel + 1) % levels.Length;
+        currentLevel = NextLevelIndex;
         Prefs.SetMaxAvailableLevel(currentLevel);
     }
+
+    private int NextLevelIndex => (currentLevel + 1) % levels.Length;
 
     private void ResetState()
     {

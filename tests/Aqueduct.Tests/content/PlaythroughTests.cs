@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.IO;
 using System.Linq;
 using System.Numerics;
 using Aqueduct.Platform;
@@ -30,6 +31,33 @@ public class PlaythroughTests : IDisposable
     [MemberData(nameof(FirstLevelMoves))]
     public void TheFirstLevelIsWonByTapsAndTheNextIsUnlocked((int X, int Y, FigureType Kind, int Rotation)[] moves)
     {
+        PlayToTheVictoryPanel(moves);
+        string settingsFile = StoredSettings.Current.FilePath;
+        DateTime written = File.GetLastWriteTimeUtc(settingsFile);
+        Tap(Widget("OK")!);
+        Step(2);
+
+        Assert.Equal(1, GM.Instance.CurrentLevelNum);
+        Assert.Equal(GM.GAME_SCENE, Scenes.ActiveSceneName);
+        // The unlock was stored at the victory; going on writes nothing more.
+        Assert.Equal(written, File.GetLastWriteTimeUtc(settingsFile));
+        // A new run reads the unlocked level back from the settings file.
+        _ = new SceneRuntime(new HeadlessBackend(), GameScenes.All());
+        Assert.Equal(1, StoredSettings.Current.GetInt(PreferenceManager.KEY_MAXLEVEL));
+    }
+
+    [Theory]
+    [MemberData(nameof(FirstLevelMoves))]
+    public void AWinIsKeptWhenTheGameEndsOnTheVictoryPanel((int X, int Y, FigureType Kind, int Rotation)[] moves)
+    {
+        PlayToTheVictoryPanel(moves);
+        // The player closes the window here, without tapping OK: a new store finds the next level unlocked.
+        Assert.Equal(1, StoredSettings.Load(StoredSettings.DefaultDirectory()).GetInt(PreferenceManager.KEY_MAXLEVEL));
+    }
+
+    /// <summary>Starts a new game from the menu and lays the moves by taps until the victory panel shows.</summary>
+    private void PlayToTheVictoryPanel((int X, int Y, FigureType Kind, int Rotation)[] moves)
+    {
         Tap(Widget("New game")!);
         Step(2);
         Assert.Equal(GM.GAME_SCENE, Scenes.ActiveSceneName);
@@ -53,14 +81,6 @@ public class PlaythroughTests : IDisposable
         Assert.Equal("VICTORY!", Scenes.FindObject("UI")!.FindChild("GameOver/Panel/Title")!.GetComponent<TextLabel>()!.Text);
         // Six pieces laid; the water ran along the bottom row and up the right column: nine cells.
         Assert.StartsWith("6 pieces laid, water path 9 cells, time ", Scenes.FindObject("UI")!.FindChild("GameOver/Panel/Reason")!.GetComponent<TextLabel>()!.Text);
-        Tap(Widget("OK")!);
-        Step(2);
-
-        Assert.Equal(1, GM.Instance.CurrentLevelNum);
-        Assert.Equal(GM.GAME_SCENE, Scenes.ActiveSceneName);
-        // A new run reads the unlocked level back from the settings file.
-        _ = new SceneRuntime(new HeadlessBackend(), GameScenes.All());
-        Assert.Equal(1, StoredSettings.Current.GetInt(PreferenceManager.KEY_MAXLEVEL));
     }
 
     private Field Field => Scenes.FindObjectOfType<Field>()!;

@@ -123,7 +123,7 @@ namespace Aqueduct.Tests.Platform
         /// <summary>What the store found (MAXLEVEL, -1 for none) and whether a later save may write.</summary>
         public static TheoryData<string, int, bool> Hostile => new()
         {
-            { "a link named like the old temporary file, pointing outside", -1, true },
+            { "a link named like the temporary file, pointing outside", -1, true },
             { "settings.json a link to a file outside", 3, true },
             { "a FIFO", -1, false },
             { "a link to /dev/zero", -1, false },
@@ -146,7 +146,7 @@ namespace Aqueduct.Tests.Platform
             const string Valid = "{\"MAXLEVEL\": 3}";
             switch (what)
             {
-                case "a link named like the old temporary file, pointing outside":
+                case "a link named like the temporary file, pointing outside":
                     File.CreateSymbolicLink(path + ".tmp", outside);
                     break;
                 case "settings.json a link to a file outside":
