@@ -21,8 +21,6 @@ internal sealed record RunPlan(GameSetup Setup, int StartScene, InputScript? Scr
     public const float DefaultFlowDelay = 5f;
     public const float DefaultFlowStep = 2f;
 
-    private const string NotText = LevelChecker.NotTextMessage;
-
     /// <summary>Reads the level file and the script the options name; their faults fail here, before any window opens.</summary>
     public static RunPlan From(GameOptions options)
     {
@@ -54,7 +52,7 @@ internal sealed record RunPlan(GameSetup Setup, int StartScene, InputScript? Scr
             throw new UsageException($"{path}: cannot read the script: {e.Message}");
         }
         string text = new TextResource(path, bytes).Text
-            ?? throw new UsageException($"{path}: cannot read the script: {NotText}");
+            ?? throw new UsageException($"{path}: cannot read the script: {LevelChecker.NotTextMessage}");
         try
         {
             return InputScript.Parse(text, runSeconds);
@@ -80,7 +78,7 @@ internal sealed record RunPlan(GameSetup Setup, int StartScene, InputScript? Scr
         string path = options.LevelFile!;
         // Decoded as the game decodes a text resource, so a file that is not text is refused here too.
         string text = new TextResource(path, ReadLevelFile(path)).Text
-            ?? throw new RunPlanException($"{path}: error InvalidCastException: {NotText}");
+            ?? throw new RunPlanException($"{path}: error InvalidCastException: {LevelChecker.NotTextMessage}");
         // The file is served as a text resource under its own path, as the loader reads levels by name.
         string resource = "file:" + Path.GetFullPath(path);
         LevelSettings level = LevelList.Custom(resource, options.FlowDelay ?? DefaultFlowDelay, options.FlowStep ?? DefaultFlowStep);
