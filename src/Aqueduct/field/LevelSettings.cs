@@ -15,6 +15,9 @@ public class LevelSettings
     /// <summary>Tray elements shown at the start, in this order.</summary>
     public ObjectTemplate[] FigureStartSet = System.Array.Empty<ObjectTemplate>();
 
+    /// <summary>One line shown at the level's start that tells what is new in it; none for most levels.</summary>
+    public string? Hint;
+
     /// <summary>Tray elements from which the tray is refilled.</summary>
     public ObjectTemplate[] FigureWorkSet = System.Array.Empty<ObjectTemplate>();
 }

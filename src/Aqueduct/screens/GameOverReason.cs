@@ -135,59 +135,17 @@ public class GameOverReason : Component
         PlaceDialog(cell);
     }
 
-    /// <summary>
-    /// Tries the dialog at home, against the screen's edges and beside the cell, always wholly on the
-    /// screen, and keeps the nearest place that leaves the cell clear (or, for a cell too big for
-    /// that, the place that covers least of it).
-    /// </summary>
     private void PlaceDialog(LayoutRect cell)
     {
         if (dialog.Length == 0)
         {
             return;
         }
-        LayoutRect box = HomeBounds();
-        LayoutRect screen = LayoutBounds();
-        // At home, against each edge of the screen, and just beside the cell on each side.
-        float[] dxs = { 0f, screen.X + MARGIN - box.X, screen.Max.X - MARGIN - box.Max.X, cell.X - MARGIN - box.Max.X, cell.Max.X + MARGIN - box.X };
-        float[] dys = { 0f, screen.Max.Y - MARGIN - box.Max.Y, screen.Y + MARGIN - box.Y, cell.Y - MARGIN - box.Max.Y, cell.Max.Y + MARGIN - box.Y };
-        Vector2 best = Vector2.Zero;
-        float bestCover = float.MaxValue;
-        float bestDistance = float.MaxValue;
-        LayoutRect keep = Grow(cell, MARGIN);
-        foreach (float dy in dys)
-        {
-            foreach (float dx in dxs)
-            {
-                var shift = new Vector2(
-                    Math.Clamp(dx, screen.X + MARGIN - box.X, screen.Max.X - MARGIN - box.Max.X),
-                    Math.Clamp(dy, screen.Y + MARGIN - box.Y, screen.Max.Y - MARGIN - box.Max.Y));
-                float cover = OverlapArea(Move(box, shift), keep);
-                float distance = shift.Length();
-                if (cover < bestCover - 1e-3f || (MathF.Abs(cover - bestCover) <= 1e-3f && distance < bestDistance))
-                {
-                    (best, bestCover, bestDistance) = (shift, cover, distance);
-                }
-            }
-        }
+        Vector2 shift = ClearPlacement.Choose(ClearPlacement.Bounds(dialog, home), LayoutBounds(), new[] { cell }, MARGIN);
         for (int i = 0; i < dialog.Length; i++)
         {
-            dialog[i].AnchoredPosition = home[i] + best;
+            dialog[i].AnchoredPosition = home[i] + shift;
         }
-    }
-
-    /// <summary>The bounds of the dialog's parts at their home places.</summary>
-    private LayoutRect HomeBounds()
-    {
-        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
-        for (int i = 0; i < dialog.Length; i++)
-        {
-            Vector2 shift = home[i] - dialog[i].AnchoredPosition;
-            LayoutRect r = Move(dialog[i].Rect, shift);
-            min = Vector2.Min(min, r.Min);
-            max = Vector2.Max(max, r.Max);
-        }
-        return new LayoutRect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
     }
 
     private LayoutRect LayoutBounds()
@@ -197,19 +155,7 @@ public class GameOverReason : Component
     }
 
     /// <summary>The spill cell where the camera shows it, in layout units.</summary>
-    private LayoutRect CellRect()
-    {
-        OrthoCamera camera = OrthoCamera.Main ?? throw new InvalidOperationException("no camera in the scene");
-        Vector3 centre = field!.ArrayToWorldPoint(spillCell);
-        float half = field.HalfCellSize;
-        Vector2 a = camera.WorldToScreen(centre + new Vector3(-half, -half, 0f));
-        Vector2 b = camera.WorldToScreen(centre + new Vector3(half, half, 0f));
-        float scale = dialog.Length > 0 && dialog[0].Layout is ScreenLayout layout ? layout.Scale : 1f;
-        float height = OrthoCamera.ScreenHeight;
-        // Screen pixels have y down; layout units have y up.
-        return new LayoutRect(MathF.Min(a.X, b.X) / scale, (height - MathF.Max(a.Y, b.Y)) / scale,
-            MathF.Abs(b.X - a.X) / scale, MathF.Abs(b.Y - a.Y) / scale);
-    }
+    private LayoutRect CellRect() => ClearPlacement.CellRect(field!, spillCell, dialog.Length > 0 ? dialog[0].Layout : null);
 
     private bool IsInView(LayoutRect cell)
     {
@@ -218,16 +164,5 @@ public class GameOverReason : Component
         WidgetRect? bottomPanel = cameraMove?.bottomPanel;
         float floor = bottomPanel != null ? bottomPanel.Rect.Max.Y : screen.Y;
         return cell.Y >= floor - 1f && cell.Max.Y <= screen.Max.Y + 1f;
-    }
-
-    private static LayoutRect Move(LayoutRect r, Vector2 by) => new(r.X + by.X, r.Y + by.Y, r.Width, r.Height);
-
-    private static LayoutRect Grow(LayoutRect r, float by) => new(r.X - by, r.Y - by, r.Width + 2f * by, r.Height + 2f * by);
-
-    private static float OverlapArea(LayoutRect a, LayoutRect b)
-    {
-        float w = MathF.Min(a.Max.X, b.Max.X) - MathF.Max(a.X, b.X);
-        float h = MathF.Min(a.Max.Y, b.Max.Y) - MathF.Max(a.Y, b.Y);
-        return w > 0f && h > 0f ? w * h : 0f;
     }
 }

@@ -91,12 +91,13 @@ internal static class GameScreens
         return new DialogKeys(panel, resume);
     }
 
+    /// <summary>The level's number for a moment, and under it the level's hint until the first piece is laid.</summary>
     private static void LevelBanner(SceneObject layout)
     {
         var banner = new SceneObject("LevelBanner", layout);
         SceneParts.Stretch(banner);
         var panel = new SceneObject("Panel", banner);
-        SceneParts.Rect(panel, FieldCentre, FieldCentre, new Vector2(0.5f, 0.5f), new Vector2(0f, 160f), new Vector2(460f, 120f));
+        WidgetRect panelRect = SceneParts.Rect(panel, FieldCentre, FieldCentre, new Vector2(0.5f, 0.5f), new Vector2(0f, 160f), new Vector2(460f, 120f));
         panel.AddComponent<ImageWidget>(i =>
         {
             i.Sprite = GameArt.Shared.Panel;
@@ -111,6 +112,22 @@ internal static class GameScreens
             m.panel = panel;
             m.textMessage = text;
         });
+
+        var hint = new SceneObject("Hint", banner);
+        WidgetRect hintRect = SceneParts.Rect(hint, FieldCentre, FieldCentre, new Vector2(0.5f, 0.5f), new Vector2(0f, 64f), new Vector2(940f, 60f));
+        hint.AddComponent<ImageWidget>(i =>
+        {
+            i.Color = SceneParts.PanelColour;
+            i.RaycastTarget = false;
+        });
+        TextLabel hintText = SceneParts.Label(hint, "Text", "", 24f);
+        banner.AddComponent<LevelHint>(h =>
+        {
+            h.panel = hint;
+            h.textHint = hintText;
+        });
+        // The hint first: it is the wider, and it stays longer.
+        banner.AddComponent<KeepCellsInSight>(k => k.parts = new[] { hintRect, panelRect });
     }
 
     private static DialogKeys GameOverPanel(SceneObject layout)
