@@ -2,16 +2,27 @@ using Aqueduct.Platform;
 
 /// <summary>
 /// Shows the level's one-line hint, if it has one, from the level's start until the player lays a
-/// first piece or the level ends.
+/// first piece or the water starts: from then on the field needs the whole view.
 /// </summary>
 public class LevelHint : Component
 {
     public SceneObject? panel;
     public TextLabel? textHint;
 
+    private Field? field;
+
     protected override void OnCreate()
     {
+        field = Scenes.FindObjectOfType<Field>();
         panel?.SetActive(false);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (field != null && field.IsFlowStarted && panel != null && panel.ActiveSelf)
+        {
+            panel.SetActive(false);
+        }
     }
 
     protected override void OnEnable()

@@ -85,6 +85,18 @@ public class LevelHintTests
     }
 
     [Fact]
+    public void TheHintGoesWhenTheWaterStarts()
+    {
+        using var scene = WithHint(RootMidField, Hint);
+        scene.Step();
+        Assert.True(HintPanel.ActiveInHierarchy);
+        scene.Backend.PressKey(Key.F);
+        scene.Step(2);
+        Assert.True(scene.Field.IsFlowStarted);
+        Assert.False(HintPanel.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void ALevelWithoutAHintShowsNone()
     {
         using var scene = WithHint(RootMidField, null);
