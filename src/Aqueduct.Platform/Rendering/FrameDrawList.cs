@@ -79,11 +79,9 @@ public sealed class FrameDrawList
         ScreenWidth * 0.5f + (world.X - CameraPosition.X) * PixelsPerUnit,
         ScreenHeight * 0.5f - (world.Y - CameraPosition.Y) * PixelsPerUnit);
 
+    /// <summary>Empties the lists made afresh each frame; the world's lists are kept up to date by the runtime's draw collector.</summary>
     internal void Clear()
     {
-        WorldOrder.Clear();
-        Sprites.Clear();
-        Lines.Clear();
         DebugLines.Clear();
         Widgets.Clear();
         Overlay.Clear();

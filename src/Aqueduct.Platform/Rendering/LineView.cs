@@ -3,36 +3,45 @@ using System.Numerics;
 namespace Aqueduct.Platform;
 
 /// <summary>A straight line between two world points.</summary>
-public sealed class LineView : Component
+public sealed class LineView : WorldView
 {
-    private string layer = DrawLayers.Default;
-    private LayerSlot layerSlot;
+    private Vector3 start;
+    private Vector3 end;
+    private float width = 0.1f;
+    private Rgba color = Rgba.White;
+    private bool roundCaps = true;
 
-    public Vector3 Start { get; set; }
-
-    public Vector3 End { get; set; }
-
-    /// <summary>Width in world units.</summary>
-    public float Width { get; set; } = 0.1f;
-
-    public Rgba Color { get; set; } = Rgba.White;
-
-    public bool Visible { get; set; } = true;
-
-    /// <summary>Round caps make joined segments read as one line.</summary>
-    public bool RoundCaps { get; set; } = true;
-
-    public int Order { get; set; }
-
-    public string Layer
+    public Vector3 Start
     {
-        get => layer;
-        set
-        {
-            DrawLayers.IndexOf(value);
-            layer = value;
-        }
+        get => start;
+        set => Change(ref start, value);
     }
 
-    internal int LayerIndex => layerSlot.Index(layer);
+    public Vector3 End
+    {
+        get => end;
+        set => Change(ref end, value);
+    }
+
+    /// <summary>Width in world units.</summary>
+    public float Width
+    {
+        get => width;
+        set => Change(ref width, value);
+    }
+
+    public Rgba Color
+    {
+        get => color;
+        set => Change(ref color, value);
+    }
+
+    /// <summary>Round caps make joined segments read as one line.</summary>
+    public bool RoundCaps
+    {
+        get => roundCaps;
+        set => Change(ref roundCaps, value);
+    }
+
+    internal override bool Draws => Visible && IsActiveAndEnabled;
 }

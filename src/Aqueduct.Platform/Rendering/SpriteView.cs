@@ -1,29 +1,22 @@
 namespace Aqueduct.Platform;
 
 /// <summary>Draws a sprite at its object's world placement.</summary>
-public sealed class SpriteView : Component
+public sealed class SpriteView : WorldView
 {
-    private string layer = DrawLayers.Default;
-    private LayerSlot layerSlot;
+    private Sprite? sprite;
+    private Rgba tint = Rgba.White;
 
-    public Sprite? Sprite { get; set; }
-
-    public Rgba Tint { get; set; } = Rgba.White;
-
-    public bool Visible { get; set; } = true;
-
-    /// <summary>Order within the draw layer; higher draws later (on top).</summary>
-    public int Order { get; set; }
-
-    public string Layer
+    public Sprite? Sprite
     {
-        get => layer;
-        set
-        {
-            DrawLayers.IndexOf(value);
-            layer = value;
-        }
+        get => sprite;
+        set => Change(ref sprite, value);
     }
 
-    internal int LayerIndex => layerSlot.Index(layer);
+    public Rgba Tint
+    {
+        get => tint;
+        set => Change(ref tint, value);
+    }
+
+    internal override bool Draws => Visible && sprite != null && IsActiveAndEnabled;
 }

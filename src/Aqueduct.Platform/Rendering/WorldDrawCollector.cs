@@ -4,36 +4,103 @@ using System.Numerics;
 
 namespace Aqueduct.Platform;
 
-/// <summary>Gathers the visible sprites and lines of a frame and orders them by layer, order, creation.</summary>
+/// <summary>
+/// Keeps the frame's world sprites and lines, ordered by layer, order within the layer and creation.
+/// The lists are kept from frame to frame: a view that changed has its entry rewritten in place, and
+/// only a view that appears, disappears or moves to another place in the order makes the whole list
+/// be gathered and sorted again. A still scene thus costs nothing here, however many views it has.
+/// </summary>
 internal sealed class WorldDrawCollector
 {
     // Sorting through IComparer<T> wraps the comparer in a new delegate on every call; a cached Comparison does not.
     private static readonly Comparison<Key> Compare = CompareKeys;
     private readonly List<Key> keys = new();
+    private readonly List<WorldView> touched = new();
+    private bool resort = true;
+    private int layersVersion = -1;
 
-    public void Collect(List<Component> components, FrameDrawList frame)
+    public void Touched(WorldView view) => touched.Add(view);
+
+    public void Collect(List<WorldView> views, FrameDrawList frame)
+    {
+        if (layersVersion != DrawLayers.Version)
+        {
+            layersVersion = DrawLayers.Version;
+            resort = true;
+        }
+        for (int i = 0; i < touched.Count; i++)
+        {
+            WorldView view = touched[i];
+            view.IsTouched = false;
+            if (resort)
+            {
+                continue;
+            }
+            bool draws = view.Draws;
+            if (draws != view.DrawIndex >= 0 || (draws && view.SortedBy != (view.LayerIndex, view.Order)))
+            {
+                resort = true;
+            }
+            else if (draws)
+            {
+                Rewrite(view, frame);
+            }
+        }
+        touched.Clear();
+        if (resort)
+        {
+            resort = false;
+            Gather(views, frame);
+        }
+    }
+
+    /// <summary>No camera looks at the world: the frame draws none of it, and the next one with a camera gathers it afresh.</summary>
+    public void Hide(FrameDrawList frame)
+    {
+        frame.Sprites.Clear();
+        frame.Lines.Clear();
+        frame.WorldOrder.Clear();
+        resort = true;
+    }
+
+    private static void Rewrite(WorldView view, FrameDrawList frame)
+    {
+        if (view is SpriteView sprite)
+        {
+            frame.Sprites[view.DrawIndex] = DrawOf(sprite);
+        }
+        else
+        {
+            frame.Lines[view.DrawIndex] = DrawOf((LineView)view);
+        }
+    }
+
+    private void Gather(List<WorldView> views, FrameDrawList frame)
     {
         keys.Clear();
-        for (int i = 0; i < components.Count; i++)
+        frame.Sprites.Clear();
+        frame.Lines.Clear();
+        frame.WorldOrder.Clear();
+        for (int i = 0; i < views.Count; i++)
         {
-            Component c = components[i];
-            if (c is SpriteView sprite)
+            WorldView view = views[i];
+            view.DrawIndex = -1;
+            if (!view.Draws)
             {
-                if (sprite.Visible && sprite.Sprite != null && sprite.IsActiveAndEnabled)
-                {
-                    SceneObject o = sprite.Owner;
-                    Vector3 scale = o.WorldScale;
-                    keys.Add(new Key(sprite.LayerIndex, sprite.Order, c.CreationIndex, 0, frame.Sprites.Count));
-                    frame.Sprites.Add(new SpriteDraw(o, sprite.Sprite, o.WorldPosition, o.WorldRotation, new Vector2(scale.X, scale.Y), sprite.Tint));
-                }
+                continue;
             }
-            else if (c is LineView line)
+            view.SortedBy = (view.LayerIndex, view.Order);
+            if (view is SpriteView sprite)
             {
-                if (line.Visible && line.IsActiveAndEnabled)
-                {
-                    keys.Add(new Key(line.LayerIndex, line.Order, c.CreationIndex, 1, frame.Lines.Count));
-                    frame.Lines.Add(new LineDraw(line.Owner, line.Start, line.End, line.Width, line.Color, line.RoundCaps));
-                }
+                view.DrawIndex = frame.Sprites.Count;
+                keys.Add(new Key(view.LayerIndex, view.Order, view.CreationIndex, 0, frame.Sprites.Count));
+                frame.Sprites.Add(DrawOf(sprite));
+            }
+            else
+            {
+                view.DrawIndex = frame.Lines.Count;
+                keys.Add(new Key(view.LayerIndex, view.Order, view.CreationIndex, 1, frame.Lines.Count));
+                frame.Lines.Add(DrawOf((LineView)view));
             }
         }
         keys.Sort(Compare);
@@ -42,6 +109,16 @@ internal sealed class WorldDrawCollector
             frame.WorldOrder.Add((keys[i].Kind, keys[i].Index));
         }
     }
+
+    private static SpriteDraw DrawOf(SpriteView sprite)
+    {
+        SceneObject o = sprite.Owner;
+        Vector3 scale = o.WorldScale;
+        return new SpriteDraw(o, sprite.Sprite!, o.WorldPosition, o.WorldRotation, new Vector2(scale.X, scale.Y), sprite.Tint);
+    }
+
+    private static LineDraw DrawOf(LineView line) =>
+        new(line.Owner, line.Start, line.End, line.Width, line.Color, line.RoundCaps);
 
     private readonly record struct Key(int Layer, int Order, int Creation, byte Kind, int Index);
 

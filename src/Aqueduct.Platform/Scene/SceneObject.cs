@@ -14,6 +14,16 @@ public sealed class SceneObject
     private readonly List<Component> components = new();
     private SceneObject? parent;
     private bool activeSelf = true;
+    private Vector3 localPosition;
+    private float localRotation;
+    private Vector3 localScale = Vector3.One;
+
+    // The world placement, worked out when first read after a change here or above. A changed
+    // object marks its whole subtree, so an object whose cache is good has good ones above it.
+    private bool worldStale = true;
+    private Vector3 worldPosition;
+    private float worldRotation;
+    private Vector3 worldScale;
 
     public SceneObject(string name, SceneObject? parent = null)
     {
@@ -49,12 +59,45 @@ public sealed class SceneObject
 
     public IReadOnlyList<Component> Components => components;
 
-    public Vector3 LocalPosition { get; set; }
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set
+        {
+            if (localPosition != value)
+            {
+                localPosition = value;
+                TransformChanged();
+            }
+        }
+    }
 
     /// <summary>Degrees about the view axis, counter-clockwise positive.</summary>
-    public float LocalRotation { get; set; }
+    public float LocalRotation
+    {
+        get => localRotation;
+        set
+        {
+            if (localRotation != value)
+            {
+                localRotation = value;
+                TransformChanged();
+            }
+        }
+    }
 
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set
+        {
+            if (localScale != value)
+            {
+                localScale = value;
+                TransformChanged();
+            }
+        }
+    }
 
     /// <summary>Kept alive when another scene is loaded (applies to the whole root tree).</summary>
     public bool SurvivesSceneLoad { get; internal set; }
@@ -95,17 +138,32 @@ public sealed class SceneObject
 
     public Vector3 WorldPosition
     {
-        get => parent == null ? LocalPosition : parent.TransformPoint(LocalPosition);
+        get
+        {
+            UpdateWorld();
+            return worldPosition;
+        }
         set => LocalPosition = parent == null ? value : parent.InverseTransformPoint(value);
     }
 
     public float WorldRotation
     {
-        get => parent == null ? LocalRotation : parent.WorldRotation + LocalRotation;
+        get
+        {
+            UpdateWorld();
+            return worldRotation;
+        }
         set => LocalRotation = parent == null ? value : value - parent.WorldRotation;
     }
 
-    public Vector3 WorldScale => parent == null ? LocalScale : parent.WorldScale * LocalScale;
+    public Vector3 WorldScale
+    {
+        get
+        {
+            UpdateWorld();
+            return worldScale;
+        }
+    }
 
     /// <summary>Maps a point of this object's local space to the world.</summary>
     public Vector3 TransformPoint(Vector3 local)
@@ -161,6 +219,7 @@ public sealed class SceneObject
         parent?.children.Remove(this);
         parent = newParent;
         newParent?.children.Add(this);
+        TransformChanged();
         if (keepWorldPlacement)
         {
             WorldPosition = worldPos;
@@ -291,6 +350,48 @@ public sealed class SceneObject
     {
         parent?.children.Remove(this);
         parent = null;
+        TransformChanged();
+    }
+
+    private void UpdateWorld()
+    {
+        if (!worldStale)
+        {
+            return;
+        }
+        if (parent == null)
+        {
+            (worldPosition, worldRotation, worldScale) = (localPosition, localRotation, localScale);
+        }
+        else
+        {
+            parent.UpdateWorld();
+            worldPosition = parent.TransformPoint(localPosition);
+            worldRotation = parent.worldRotation + localRotation;
+            worldScale = parent.worldScale * localScale;
+        }
+        worldStale = false;
+    }
+
+    /// <summary>Marks the world placement of this object and everything below it stale, and tells their views.</summary>
+    private void TransformChanged()
+    {
+        if (worldStale)
+        {
+            return;
+        }
+        worldStale = true;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is WorldView view)
+            {
+                view.Touch();
+            }
+        }
+        for (int i = 0; i < children.Count; i++)
+        {
+            children[i].TransformChanged();
+        }
     }
 
     public override string ToString() => Name;

@@ -14,7 +14,7 @@ public sealed class SceneRuntime
     private static readonly List<Action> StaticResets = new();
 
     private readonly List<SceneObject> objects = new();
-    private readonly List<Component> components = new();
+    private readonly ComponentIndex index = new();
     private readonly List<Component> awaitingStart = new();
     private readonly List<Component> startScratch = new();
     private readonly List<Component> deferredCreate = new();
@@ -24,13 +24,13 @@ public sealed class SceneRuntime
     private readonly List<IInputInjector> injectors = new();
     private readonly IReadOnlyList<SceneDefinition> scenes;
     private readonly WidgetSystem widgets;
-    private readonly WorldDrawCollector world = new();
     private readonly List<Component> destroyScratch = new();
     private int buildDepth;
     private int pendingScene = -1;
     private double fixedAccumulator;
     private int nextObjectIndex;
     private int nextComponentIndex;
+    private bool objectsDestroyed;
 
     public SceneRuntime(IBackend backend, IReadOnlyList<SceneDefinition> scenes)
     {
@@ -69,7 +69,7 @@ public sealed class SceneRuntime
 
     public int ObjectCount => objects.Count;
 
-    public int ComponentCount => components.Count;
+    public int ComponentCount => index.All.Count;
 
     public int TaskCount => Tasks.Count;
 
@@ -92,7 +92,10 @@ public sealed class SceneRuntime
     /// <summary>Where a debug line drawn now goes: the fixed-step list inside a fixed step, else this frame's.</summary>
     internal List<LineDraw> DebugLineTarget => InFixedStep ? FixedDebugLines : DebugLines;
 
-    internal IReadOnlyList<Component> AllComponents => components;
+    internal IReadOnlyList<Component> AllComponents => index.All;
+
+    /// <summary>The world's sprites and lines as the frames draw them.</summary>
+    internal WorldDrawCollector World { get; } = new();
 
     /// <summary>Registers a reset of the game's static state, run whenever a new runtime starts.</summary>
     public static void RegisterStaticReset(Action reset)
@@ -111,13 +114,24 @@ public sealed class SceneRuntime
         BuildScene(sceneIndex);
     }
 
-    /// <summary>One frame of the loop, with the real time the frame took.</summary>
+    /// <summary>One frame of the loop, with the real time the frame took: the phases in their documented order.</summary>
     public void Step(float realFrameTime)
     {
         Current = this;
         Clock.Advance(realFrameTime);
+        PollInput();
+        RunFixedSteps();
+        StartNewComponents();
+        UpdateComponents();
+        Tasks.RunDue();
+        DestroyAndLoad();
+        Audio.Update();
+        Draw();
+    }
 
-        // 1. Input, systems (the advert card), widgets, focus and pause.
+    /// <summary>Input from the backend and the injectors, the systems (the advert card), widgets, focus and pause.</summary>
+    private void PollInput()
+    {
         GameInput.ClearEdges();
         Backend.PollInput(GameInput);
         for (int i = 0; i < injectors.Count; i++)
@@ -158,12 +172,19 @@ public sealed class SceneRuntime
         {
             Broadcast(Hook.AppPaused, paused);
         }
+    }
 
-        // 2. Fixed steps of scaled time. Debug lines drawn in fixed steps stay until the next frame
-        // that has one, so they do not flicker on frames without a step (or vanish during a pause).
+    /// <summary>
+    /// The fixed steps due for the scaled time that has passed. Debug lines drawn in fixed steps stay
+    /// until the next frame that has one, so they do not flicker on frames without a step (or vanish
+    /// during a pause).
+    /// </summary>
+    private void RunFixedSteps()
+    {
         fixedAccumulator += Clock.DeltaTime;
         bool firstStep = true;
         InFixedStep = true;
+        List<Component> fixedUpdaters = index.FixedUpdaters;
         while (fixedAccumulator >= FixedStep - 1e-6)
         {
             if (firstStep)
@@ -172,10 +193,10 @@ public sealed class SceneRuntime
                 firstStep = false;
             }
             fixedAccumulator -= FixedStep;
-            int n = components.Count;
+            int n = fixedUpdaters.Count;
             for (int i = 0; i < n; i++)
             {
-                Component c = components[i];
+                Component c = fixedUpdaters[i];
                 if (c.IsStarted && c.IsActiveAndEnabled)
                 {
                     Invoke(c, Hook.FixedUpdate);
@@ -183,65 +204,62 @@ public sealed class SceneRuntime
             }
         }
         InFixedStep = false;
+    }
 
-        // 3. First frames, in creation order. Components created in this frame (by input, a fixed
-        // step or these hooks) start in the next.
-        if (awaitingStart.Count > 0)
+    /// <summary>
+    /// First frames, in creation order. Components created in this frame (by input, a fixed step or
+    /// these hooks) start in the next.
+    /// </summary>
+    private void StartNewComponents()
+    {
+        if (awaitingStart.Count == 0)
         {
-            startScratch.Clear();
-            startScratch.AddRange(awaitingStart);
-            for (int i = 0; i < startScratch.Count; i++)
-            {
-                Component c = startScratch[i];
-                if (!c.IsStarted && c.IsActiveAndEnabled && c.CreatedFrame < Clock.FrameCount)
-                {
-                    c.IsStarted = true;
-                    Invoke(c, Hook.Start);
-                }
-            }
-            startScratch.Clear();
+            return;
         }
-        int keep = 0;
-        for (int i = 0; i < awaitingStart.Count; i++)
+        startScratch.Clear();
+        startScratch.AddRange(awaitingStart);
+        for (int i = 0; i < startScratch.Count; i++)
         {
-            Component c = awaitingStart[i];
-            if (!c.IsStarted && !c.IsDestroyed)
+            Component c = startScratch[i];
+            if (!c.IsStarted && c.IsActiveAndEnabled && c.CreatedFrame < Clock.FrameCount)
             {
-                awaitingStart[keep++] = c;
+                c.IsStarted = true;
+                Invoke(c, Hook.Start);
             }
         }
-        awaitingStart.RemoveRange(keep, awaitingStart.Count - keep);
+        startScratch.Clear();
+        awaitingStart.RemoveAll(StartedOrDestroyed);
+    }
 
-        // 4. Updates.
-        int count = components.Count;
+    private static readonly Predicate<Component> StartedOrDestroyed = static c => c.IsStarted || c.IsDestroyed;
+
+    private void UpdateComponents()
+    {
+        List<Component> updaters = index.Updaters;
+        int count = updaters.Count;
         for (int i = 0; i < count; i++)
         {
-            Component c = components[i];
+            Component c = updaters[i];
             if (c.IsStarted && c.IsActiveAndEnabled)
             {
                 Invoke(c, Hook.Update);
             }
         }
+    }
 
-        // 5. Timed tasks.
-        Tasks.RunDue();
-
-        // 6. Destroys, then a pending scene load.
+    /// <summary>Delayed and end-of-frame destroys, then a pending scene load; tasks left without an owner end.</summary>
+    private void DestroyAndLoad()
+    {
         if (delayedDestroys.Count > 0)
         {
-            int write = 0;
             for (int i = 0; i < delayedDestroys.Count; i++)
             {
                 if (Clock.Time >= delayedDestroys[i].Due - 1e-5)
                 {
                     Destroy(delayedDestroys[i].Obj);
                 }
-                else
-                {
-                    delayedDestroys[write++] = delayedDestroys[i];
-                }
             }
-            delayedDestroys.RemoveRange(write, delayedDestroys.Count - write);
+            delayedDestroys.RemoveAll(DueOrGone);
         }
         ProcessDestroyQueue();
         if (pendingScene >= 0)
@@ -252,12 +270,17 @@ public sealed class SceneRuntime
             BuildScene(scene);
         }
         Tasks.EndOrphans();
-        CompactLists();
-        Audio.Update();
-
-        // 7. Draw.
-        Draw();
+        index.Compact();
+        if (objectsDestroyed)
+        {
+            objectsDestroyed = false;
+            objects.RemoveAll(ObjectDestroyed);
+        }
     }
+
+    private static readonly Predicate<(SceneObject Obj, double Due)> DueOrGone = static d => d.Obj.DestroyPending || d.Obj.IsDestroyed;
+
+    private static readonly Predicate<SceneObject> ObjectDestroyed = static o => o.IsDestroyed;
 
     public void LoadScene(int index)
     {
@@ -334,30 +357,9 @@ public sealed class SceneRuntime
     public void SurviveSceneLoads(SceneObject obj) => obj.Root.SurvivesSceneLoad = true;
 
     /// <summary>The first component of that type on an active object, in creation order.</summary>
-    public T? FindObjectOfType<T>() where T : class
-    {
-        for (int i = 0; i < components.Count; i++)
-        {
-            Component c = components[i];
-            if (c is T match && !c.IsDestroyed && c.Owner.ActiveInHierarchy)
-            {
-                return match;
-            }
-        }
-        return null;
-    }
+    public T? FindObjectOfType<T>() where T : class => index.FirstOf<T>();
 
-    public void FindObjectsOfType<T>(List<T> result) where T : class
-    {
-        for (int i = 0; i < components.Count; i++)
-        {
-            Component c = components[i];
-            if (c is T match && !c.IsDestroyed && c.Owner.ActiveInHierarchy)
-            {
-                result.Add(match);
-            }
-        }
-    }
+    public void FindObjectsOfType<T>(List<T> result) where T : class => index.AllOf(result);
 
     /// <summary>The first active object of that name, in creation order.</summary>
     public SceneObject? FindObject(string name)
@@ -399,7 +401,7 @@ public sealed class SceneRuntime
     internal void RegisterComponent(Component c)
     {
         c.CreationIndex = nextComponentIndex++;
-        components.Add(c);
+        index.Add(c);
         if (buildDepth > 0)
         {
             c.IsCreatePending = true;
@@ -423,6 +425,7 @@ public sealed class SceneRuntime
 
     internal void OnComponentEnabledChanged(Component c)
     {
+        (c as WorldView)?.Touch();
         if (!c.IsCreated || c.IsDestroyed || !c.Owner.ActiveInHierarchy)
         {
             return;
@@ -457,6 +460,7 @@ public sealed class SceneRuntime
             {
                 continue;
             }
+            (c as WorldView)?.Touch();
             if (nowActive)
             {
                 if (!obj.ActiveInHierarchy)
@@ -507,6 +511,7 @@ public sealed class SceneRuntime
         }
         c.IsCreated = true;
         c.CreatedFrame = Clock.FrameCount;
+        (c as WorldView)?.Touch();
         Invoke(c, Hook.Create);
         if (c.Enabled && !c.IsDestroyed && c.Owner.ActiveInHierarchy && !c.IsEnabledCalled)
         {
@@ -617,8 +622,11 @@ public sealed class SceneRuntime
                     Invoke(c, Hook.Destroy);
                 }
                 c.IsDestroyed = true;
+                (c as WorldView)?.Touch();
+                index.NoteDestroyed();
             }
             MarkDestroyed(o);
+            objectsDestroyed = true;
             o.DetachFromParent();
         }
         destroyQueue.Clear();
@@ -631,34 +639,6 @@ public sealed class SceneRuntime
         for (int i = 0; i < kids.Count; i++)
         {
             MarkDestroyed(kids[i]);
-        }
-    }
-
-    private void CompactLists()
-    {
-        int write = 0;
-        for (int read = 0; read < components.Count; read++)
-        {
-            if (!components[read].IsDestroyed)
-            {
-                components[write++] = components[read];
-            }
-        }
-        if (write < components.Count)
-        {
-            components.RemoveRange(write, components.Count - write);
-        }
-        write = 0;
-        for (int read = 0; read < objects.Count; read++)
-        {
-            if (!objects[read].IsDestroyed)
-            {
-                objects[write++] = objects[read];
-            }
-        }
-        if (write < objects.Count)
-        {
-            objects.RemoveRange(write, objects.Count - write);
         }
     }
 
@@ -675,11 +655,12 @@ public sealed class SceneRuntime
             frame.PixelsPerUnit = camera.PixelsPerUnit;
             var p = camera.Owner.WorldPosition;
             frame.CameraPosition = new System.Numerics.Vector2(p.X, p.Y);
-            world.Collect(components, frame);
+            World.Collect(index.Views, frame);
         }
         else
         {
             frame.Background = Rgba.Black;
+            World.Hide(frame);
         }
         frame.DebugLines.AddRange(FixedDebugLines);
         frame.DebugLines.AddRange(DebugLines);
@@ -694,10 +675,11 @@ public sealed class SceneRuntime
 
     private void Broadcast(Hook hook, bool value)
     {
-        int n = components.Count;
+        List<Component> all = index.All;
+        int n = all.Count;
         for (int i = 0; i < n; i++)
         {
-            Component c = components[i];
+            Component c = all[i];
             if (c.IsActiveAndEnabled)
             {
                 Invoke(c, hook, value);
