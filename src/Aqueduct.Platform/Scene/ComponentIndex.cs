@@ -13,7 +13,7 @@ namespace Aqueduct.Platform;
 /// </summary>
 internal sealed class ComponentIndex
 {
-    private static readonly ConcurrentDictionary<Type, (bool Update, bool FixedUpdate)> Hooks = new();
+    private static readonly ConcurrentDictionary<Type, (bool Start, bool Update, bool FixedUpdate)> Hooks = new();
     private static readonly Predicate<Component> Destroyed = static c => c.IsDestroyed;
 
     private readonly Dictionary<Type, List<Component>> byType = new();
@@ -41,7 +41,7 @@ internal sealed class ComponentIndex
             listsFor.Clear();
         }
         same.Add(c);
-        (bool update, bool fixedUpdate) = Hooks.GetOrAdd(type, Overrides);
+        (_, bool update, bool fixedUpdate) = Hooks.GetOrAdd(type, Overrides);
         if (update)
         {
             Updaters.Add(c);
@@ -151,10 +151,17 @@ internal sealed class ComponentIndex
         return lists;
     }
 
-    private static (bool, bool) Overrides(Type type)
+    /// <summary>The type has a first-frame, update or fixed-update hook of its own: it needs its OnStart called in turn.</summary>
+    public static bool HasFrameHooks(Type type)
+    {
+        (bool start, bool update, bool fixedUpdate) = Hooks.GetOrAdd(type, Overrides);
+        return start || update || fixedUpdate;
+    }
+
+    private static (bool, bool, bool) Overrides(Type type)
     {
         const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
         bool Own(string hook) => type.GetMethod(hook, Flags, Type.EmptyTypes)!.DeclaringType != typeof(Component);
-        return (Own(nameof(Component.OnUpdate)), Own(nameof(Component.OnFixedUpdate)));
+        return (Own(nameof(Component.OnStart)), Own(nameof(Component.OnUpdate)), Own(nameof(Component.OnFixedUpdate)));
     }
 }

@@ -228,10 +228,16 @@ public sealed class SceneRuntime
             }
         }
         startScratch.Clear();
-        awaitingStart.RemoveAll(StartedOrDestroyed);
+        awaitingStart.RemoveAll(NotWaiting);
     }
 
-    private static readonly Predicate<Component> StartedOrDestroyed = static c => c.IsStarted || c.IsDestroyed;
+    // A component switched off before its first frame leaves the list; switching it on puts it back.
+    private static readonly Predicate<Component> NotWaiting = static c =>
+    {
+        bool leaves = c.IsStarted || c.IsDestroyed || !c.IsActiveAndEnabled;
+        c.IsAwaitingStart &= !leaves;
+        return leaves;
+    };
 
     private void UpdateComponents()
     {
@@ -434,6 +440,7 @@ public sealed class SceneRuntime
         {
             c.IsEnabledCalled = true;
             Invoke(c, Hook.Enable);
+            AwaitStart(c);
         }
         else if (!c.Enabled && c.IsEnabledCalled)
         {
@@ -488,6 +495,7 @@ public sealed class SceneRuntime
                 {
                     c.IsEnabledCalled = true;
                     Invoke(c, Hook.Enable);
+                    AwaitStart(c);
                 }
             }
             else if (c.IsEnabledCalled)
@@ -518,17 +526,31 @@ public sealed class SceneRuntime
             c.IsEnabledCalled = true;
             Invoke(c, Hook.Enable);
         }
-        if (!c.IsAwaitingStart)
+        if (ComponentIndex.HasFrameHooks(c.GetType()))
         {
-            // Kept in creation order, so that first frames run in creation order too.
-            c.IsAwaitingStart = true;
-            int at = awaitingStart.Count;
-            while (at > 0 && awaitingStart[at - 1].CreationIndex > c.CreationIndex)
-            {
-                at--;
-            }
-            awaitingStart.Insert(at, c);
+            AwaitStart(c);
         }
+        else
+        {
+            // Nothing runs at its first frame or after: a view, a rectangle, a plain holder of data.
+            c.IsStarted = true;
+        }
+    }
+
+    /// <summary>Puts a component that has not started in the list of first frames, kept in creation order.</summary>
+    private void AwaitStart(Component c)
+    {
+        if (c.IsAwaitingStart || c.IsStarted)
+        {
+            return;
+        }
+        c.IsAwaitingStart = true;
+        int at = awaitingStart.Count;
+        while (at > 0 && awaitingStart[at - 1].CreationIndex > c.CreationIndex)
+        {
+            at--;
+        }
+        awaitingStart.Insert(at, c);
     }
 
     /// <summary>Starts a build; returns where its deferred creations begin in the list.</summary>

@@ -57,11 +57,16 @@ public sealed class WidgetRect : Component
             {
                 return own.Rect;
             }
-            LayoutRect parent = ParentRect();
-            Vector2 min = parent.Min + AnchorMin * parent.Size + OffsetMin;
-            Vector2 max = parent.Min + AnchorMax * parent.Size + OffsetMax;
-            return new LayoutRect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+            return RectWithin(ParentRect());
         }
+    }
+
+    /// <summary>The rectangle in the layout's units, inside the given rectangle of its parent.</summary>
+    internal LayoutRect RectWithin(LayoutRect parent)
+    {
+        Vector2 min = parent.Min + AnchorMin * parent.Size + OffsetMin;
+        Vector2 max = parent.Min + AnchorMax * parent.Size + OffsetMax;
+        return new LayoutRect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
     }
 
     /// <summary>The layout this widget belongs to: the nearest one among its ancestors.</summary>

@@ -66,7 +66,8 @@ internal sealed class WidgetSystem
         GatherLayouts();
         for (int i = 0; i < layouts.Count; i++)
         {
-            CollectTree(layouts[i].Owner, frame, null);
+            ScreenLayout layout = layouts[i];
+            Walk(layout.Owner, layout.Rect, layout, null, frame);
         }
     }
 
@@ -109,79 +110,81 @@ internal sealed class WidgetSystem
         GatherLayouts();
         for (int i = 0; i < layouts.Count; i++)
         {
-            CollectHits(layouts[i].Owner, null);
+            ScreenLayout layout = layouts[i];
+            Walk(layout.Owner, layout.Rect, layout, null, null);
         }
     }
 
-    private void CollectHits(SceneObject o, ScreenRect? clip)
+    /// <summary>
+    /// One pass down a layout's tree, each rectangle worked out from its parent's on the way: the
+    /// widgets' draws go to the frame when one is given, else their hit areas are gathered.
+    /// </summary>
+    private void Walk(SceneObject o, LayoutRect parentRect, ScreenLayout layout, ScreenRect? clip, FrameDrawList? frame)
     {
-        if (!o.ActiveInHierarchy)
+        if (!o.ActiveSelf || o.IsDestroyed)
         {
             return;
         }
         WidgetRect? rect = o.GetComponent<WidgetRect>();
+        LayoutRect here = parentRect;
+        ScreenLayout? own = o.GetComponent<ScreenLayout>();
+        if (own != null)
+        {
+            layout = own;
+            here = own.Rect;
+        }
+        else if (rect != null)
+        {
+            here = rect.RectWithin(parentRect);
+        }
+        ScreenRect screen = layout.ToScreen(here);
         if (rect != null)
         {
-            ImageWidget? image = o.GetComponent<ImageWidget>();
-            TextLabel? label = o.GetComponent<TextLabel>();
-            ScreenRect area = clip is ScreenRect c ? rect.ScreenRect.Intersect(c) : rect.ScreenRect;
-            if (((image != null && image.Enabled && image.RaycastTarget) || (label != null && label.Enabled && label.RaycastTarget)) && !area.IsEmpty)
+            if (frame != null)
             {
-                hitAreas.Add((o, area));
+                CollectDraws(o, screen, layout, frame, clip);
+            }
+            else
+            {
+                CollectHit(o, screen, clip);
             }
         }
-        clip = ChildClip(o, rect, clip);
+        if (rect != null && o.GetComponent<WidgetMask>() is { Enabled: true })
+        {
+            clip = clip is ScreenRect c ? screen.Intersect(c) : screen;
+        }
         IReadOnlyList<SceneObject> kids = o.Children;
         for (int i = 0; i < kids.Count; i++)
         {
-            CollectHits(kids[i], clip);
+            Walk(kids[i], here, layout, clip, frame);
         }
     }
 
-    /// <summary>The clip for the widgets below o: narrowed to o's rectangle when o carries a mask.</summary>
-    private static ScreenRect? ChildClip(SceneObject o, WidgetRect? rect, ScreenRect? clip)
+    private void CollectHit(SceneObject o, ScreenRect screen, ScreenRect? clip)
     {
-        if (rect == null || o.GetComponent<WidgetMask>() is not { Enabled: true })
+        ImageWidget? image = o.GetComponent<ImageWidget>();
+        TextLabel? label = o.GetComponent<TextLabel>();
+        ScreenRect area = clip is ScreenRect c ? screen.Intersect(c) : screen;
+        if (((image != null && image.Enabled && image.RaycastTarget) || (label != null && label.Enabled && label.RaycastTarget)) && !area.IsEmpty)
         {
-            return clip;
+            hitAreas.Add((o, area));
         }
-        return clip is ScreenRect c ? rect.ScreenRect.Intersect(c) : rect.ScreenRect;
     }
 
-    private static void CollectTree(SceneObject o, FrameDrawList frame, ScreenRect? clip)
+    private static void CollectDraws(SceneObject o, ScreenRect screen, ScreenLayout layout, FrameDrawList frame, ScreenRect? clip)
     {
-        if (!o.ActiveInHierarchy)
+        ImageWidget? image = o.GetComponent<ImageWidget>();
+        if (image != null && image.IsActiveAndEnabled)
         {
-            return;
+            Rgba color = image.Color.Multiply(image.StateTint);
+            Sprite? sprite = image.ShownSprite;
+            ScreenRect shown = sprite != null && image.PreserveAspect ? FitAspect(screen, sprite.Aspect) : screen;
+            frame.Widgets.Add(new WidgetDraw(o, WidgetDrawKind.Image, shown, sprite, color, null, 0f, TextAlign.Center, o.WorldRotation, clip));
         }
-        WidgetRect? rect = o.GetComponent<WidgetRect>();
-        if (rect != null)
+        TextLabel? label = o.GetComponent<TextLabel>();
+        if (label != null && label.IsActiveAndEnabled && label.Text.Length > 0)
         {
-            ScreenRect screen = rect.ScreenRect;
-            ImageWidget? image = o.GetComponent<ImageWidget>();
-            if (image != null && image.IsActiveAndEnabled)
-            {
-                Rgba color = image.Color.Multiply(image.StateTint);
-                Sprite? sprite = image.ShownSprite;
-                if (sprite != null && image.PreserveAspect)
-                {
-                    screen = FitAspect(screen, sprite.Aspect);
-                }
-                frame.Widgets.Add(new WidgetDraw(o, WidgetDrawKind.Image, screen, sprite, color, null, 0f, TextAlign.Center, o.WorldRotation, clip));
-            }
-            TextLabel? label = o.GetComponent<TextLabel>();
-            if (label != null && label.IsActiveAndEnabled && label.Text.Length > 0)
-            {
-                ScreenLayout? layout = rect.Layout;
-                float size = label.FontSize * (layout?.Scale ?? 1f);
-                frame.Widgets.Add(new WidgetDraw(o, WidgetDrawKind.Text, rect.ScreenRect, null, label.Color, label.Text, size, label.Align, 0f, clip));
-            }
-        }
-        clip = ChildClip(o, rect, clip);
-        IReadOnlyList<SceneObject> kids = o.Children;
-        for (int i = 0; i < kids.Count; i++)
-        {
-            CollectTree(kids[i], frame, clip);
+            frame.Widgets.Add(new WidgetDraw(o, WidgetDrawKind.Text, screen, null, label.Color, label.Text, label.FontSize * layout.Scale, label.Align, 0f, clip));
         }
     }
 

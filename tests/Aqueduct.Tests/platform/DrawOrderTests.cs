@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Aqueduct.Platform;
@@ -18,6 +19,70 @@ namespace Aqueduct.Tests.Platform
                 names.Add(kind == 0 ? frame.Sprites[index].Source.Name : frame.Lines[index].Source!.Name);
             }
             return names;
+        }
+
+        public sealed record Change(string Name, System.Action<SceneObject, SceneObject, SpriteView, LineView> Apply, string Expected)
+        {
+            public override string ToString() => Name;
+        }
+
+        // A board holds a "piece" sprite; the "line" is drawn over it. Each change is made after
+        // some still frames, and what the next frame draws is written as "name@x,y" (with the tint's
+        // red when it is not white) in draw order.
+        public static TheoryData<Change> Changes => new()
+        {
+            new("nothing", (_, _, _, _) => { }, "piece@3,1 line@0,0"),
+            new("the board moves", (board, _, _, _) => board.LocalPosition = new Vector3(10f, 0f, 0f), "piece@11,1 line@0,0"),
+            new("the board turns", (board, _, _, _) => board.LocalRotation = 90f, "piece@1,1 line@0,0"),
+            new("the piece is hidden", (_, _, s, _) => s.Visible = false, "line@0,0"),
+            new("the piece is tinted", (_, _, s, _) => s.Tint = new Rgba(0.5f, 1f, 1f), "piece@3,1/0.5 line@0,0"),
+            new("the piece goes on top", (_, _, s, _) => s.Order = 2, "line@0,0 piece@3,1"),
+            new("the board is switched off", (board, _, _, _) => board.SetActive(false), "line@0,0"),
+            new("the view is switched off", (_, _, s, _) => s.Enabled = false, "line@0,0"),
+            new("the piece is destroyed", (_, piece, _, _) => Scenes.Destroy(piece), "line@0,0"),
+            new("the piece leaves the board", (_, piece, _, _) => piece.SetParent(null), "piece@3,1 line@0,0"),
+            new("the piece leaves the board where it lies", (_, piece, _, _) => piece.SetParent(null, false), "piece@1,1 line@0,0"),
+            new("the line moves", (_, _, _, l) => l.Start = new Vector3(4f, 4f, 0f), "piece@3,1 line@4,4"),
+            new("the line is hidden", (_, _, _, l) => l.Visible = false, "piece@3,1"),
+        };
+
+        [Theory]
+        [MemberData(nameof(Changes))]
+        public void AChangeToAViewOrToAnObjectAboveItShowsInTheNextFrame(Change change)
+        {
+            SceneObject? board = null, piece = null;
+            SpriteView? sprite = null;
+            LineView? line = null;
+            using var h = new PlatformHarness(() =>
+            {
+                new SceneObject("camera").AddComponent<OrthoCamera>();
+                board = new SceneObject("board") { LocalPosition = new Vector3(2f, 0f, 0f) };
+                piece = new SceneObject("piece", board) { LocalPosition = new Vector3(1f, 1f, 0f) };
+                sprite = piece.AddComponent<SpriteView>(s => { s.Sprite = Dot; s.Order = 0; });
+                line = new SceneObject("line").AddComponent<LineView>(l => { l.Order = 1; l.End = Vector3.One; });
+            });
+            h.Step(3);
+            change.Apply(board!, piece!, sprite!, line!);
+            h.Step();
+            var drawn = new List<string>();
+            foreach ((byte kind, int index) in h.Frame.WorldOrder)
+            {
+                string text;
+                if (kind == 0)
+                {
+                    SpriteDraw d = h.Frame.Sprites[index];
+                    text = FormattableString.Invariant($"{d.Source.Name}@{MathF.Round(d.Position.X, 3)},{MathF.Round(d.Position.Y, 3)}");
+                    text += d.Tint.R < 1f ? FormattableString.Invariant($"/{d.Tint.R}") : "";
+                }
+                else
+                {
+                    LineDraw l = h.Frame.Lines[index];
+                    text = FormattableString.Invariant($"{l.Source!.Name}@{l.From.X},{l.From.Y}");
+                }
+                drawn.Add(text);
+            }
+            Assert.Equal(change.Expected, string.Join(" ", drawn));
+            Assert.Equal(h.Frame.WorldOrder.Count, h.Frame.Sprites.Count + h.Frame.Lines.Count);
         }
 
         [Fact]
