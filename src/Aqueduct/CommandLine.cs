@@ -62,6 +62,9 @@ internal sealed class GameOptions
     /// <summary>Seed of the tray's random draws; none draws differently every run.</summary>
     public int? Seed { get; set; }
 
+    /// <summary>The arguments of the "solve" command, read by <see cref="SolveCommand"/>.</summary>
+    public List<string>? SolveArgs { get; set; }
+
     /// <summary>Level texts to check instead of playing (the "check" command).</summary>
     public List<string>? CheckFiles { get; set; }
 }
@@ -104,6 +107,7 @@ internal static class CommandLine
             var b = new StringBuilder();
             b.AppendLine("usage: Aqueduct [options]");
             b.AppendLine("       Aqueduct check FILE...   check level texts and print one line per file");
+            b.AppendLine("       Aqueduct solve FILE... | --level K | --all [--seeds N] [--pace S]   let the bot play levels");
             b.AppendLine("options:");
             foreach (Option option in Options)
             {
@@ -128,6 +132,15 @@ internal static class CommandLine
             for (int i = 1; i < args.Count; i++)
             {
                 options.CheckFiles.Add(args[i]);
+            }
+            return options;
+        }
+        if (args.Count > 0 && args[0] == "solve")
+        {
+            options.SolveArgs = new List<string>();
+            for (int i = 1; i < args.Count; i++)
+            {
+                options.SolveArgs.Add(args[i]);
             }
             return options;
         }

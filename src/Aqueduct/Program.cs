@@ -22,6 +22,10 @@ internal static class Program
             Console.Out.Write(CommandLine.Usage);
             return 0;
         }
+        if (options.SolveArgs != null)
+        {
+            return SolveCommand.Run(options.SolveArgs, Console.Out, Console.Error);
+        }
         if (options.CheckFiles != null)
         {
             return LevelChecker.CheckFiles(options.CheckFiles, Console.Out);

@@ -381,6 +381,9 @@ public sealed class SceneRuntime
         return null;
     }
 
+    /// <summary>The topmost widget that would take a tap at the screen point, or none (a tap there reaches the world).</summary>
+    public SceneObject? WidgetAt(System.Numerics.Vector2 screenPoint) => widgets.HitTest(screenPoint);
+
     /// <summary>Adds a source of input that runs after the backend's each frame (scripted input).</summary>
     public void AddInputInjector(IInputInjector injector)
     {

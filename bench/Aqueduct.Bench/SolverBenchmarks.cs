@@ -1,0 +1,51 @@
+using System;
+using System.IO;
+using Aqueduct.Platform;
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Engines;
+
+namespace Aqueduct.Bench;
+
+/// <summary>
+/// The "solve" command's work for one shipped level: the shortest network, then the bot playing the
+/// real level scene with 100 seeds at one action a second. The target is well under 20 s an
+/// operation; the first level is the smallest, the tenth the largest.
+/// </summary>
+[SimpleJob(RunStrategy.Monitoring, warmupCount: 1, iterationCount: 3)]
+public class SolverBenchmarks
+{
+    private const int Seeds = 100;
+
+    [Params(1, 10)]
+    public int Level { get; set; }
+
+    private LevelSettings settings = null!;
+    private string text = "";
+    private string configDir = "";
+    private string? oldConfigDir;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        oldConfigDir = Environment.GetEnvironmentVariable(StoredSettings.DirectoryVariable);
+        configDir = Path.Combine(Path.GetTempPath(), "aqueduct-bench-" + Guid.NewGuid().ToString("N"));
+        Environment.SetEnvironmentVariable(StoredSettings.DirectoryVariable, configDir);
+        Log.WriteToConsole = false;
+        TextResources.AddAssembly(typeof(GM).Assembly);
+        settings = LevelList.Create()[Level - 1];
+        text = TextResources.Load(settings.ResourceName)!.Text!;
+    }
+
+    [Benchmark]
+    public int HundredSeeds() => SolveCommand.Solve(text, settings, Seeds, SolveCommand.DefaultPace).Wins;
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        Environment.SetEnvironmentVariable(StoredSettings.DirectoryVariable, oldConfigDir);
+        if (Directory.Exists(configDir))
+        {
+            Directory.Delete(configDir, true);
+        }
+    }
+}

@@ -1,0 +1,238 @@
+using System;
+using System.Collections.Generic;
+using System.Linq;
+using Assets.Scripts.Utils;
+
+/// <summary>
+/// Finds the fewest pieces that, laid one after another under the game's rules, join the final cell
+/// and leave no open pipe end, so that the water can only end there. Every open end must be filled,
+/// so each position fills the open end with the fewest legal pieces; iterative deepening on the
+/// pieces laid, pruned by a lower bound and a table of positions already shown to need more.
+/// The first move may be limited to the kinds in the tray. Deletions, when allowed, are tried only
+/// where the network cannot go on without one; they cost no piece but use the stock.
+/// </summary>
+internal sealed class NetworkSearch
+{
+    private readonly PlanBoard board;
+    private readonly List<PlanPiece> pieces;
+    private readonly bool allowDeletions;
+    private readonly int nodeLimit;
+    private readonly Dictionary<ulong, int> needs;
+    private readonly List<PlanStep> path = new();
+    private ICollection<FigureType>? firstKinds;
+    private int nodes;
+    private int nextBound;
+
+    /// <param name="levelKinds">
+    /// The kinds the level's tray can ever offer, with how often it draws them: among plans of one
+    /// length the search finds first the one that leans on the kinds drawn most.
+    /// </param>
+    /// <param name="needs">
+    /// Pieces that positions are known to need at least, by board hash; searches of one level with
+    /// the same deletion rule may share it.
+    /// </param>
+    public NetworkSearch(PlanBoard board, IReadOnlyDictionary<FigureType, int> levelKinds, bool allowDeletions,
+        Dictionary<ulong, int>? needs = null, int nodeLimit = 300_000)
+    {
+        this.board = board;
+        this.needs = needs ?? new Dictionary<ulong, int>();
+        pieces = new List<PlanPiece>();
+        foreach (PlanPiece piece in PlanPiece.All)
+        {
+            if (levelKinds.ContainsKey(piece.Kind))
+            {
+                pieces.Add(piece);
+            }
+        }
+        // Stable: pieces of equally common kinds keep the catalogue's order.
+        pieces = pieces.OrderByDescending(p => levelKinds[p.Kind]).ToList();
+        this.allowDeletions = allowDeletions;
+        this.nodeLimit = nodeLimit;
+    }
+
+    /// <summary>Whether the last search stopped at its position limit rather than by finishing.</summary>
+    public bool GaveUp { get; private set; }
+
+    /// <summary>
+    /// The steps of a shortest plan from the board as it stands (the board is left as it was), or
+    /// null when there is none (or the search gave up). With firstKinds, the first step lays one of
+    /// those kinds, or deletes.
+    /// </summary>
+    public List<PlanStep>? Solve(ICollection<FigureType>? firstKinds = null)
+    {
+        this.firstKinds = firstKinds;
+        nodes = 0;
+        GaveUp = false;
+        int cells = board.Data.ArrayWidth * board.Data.ArrayHeight;
+        int bound = 0;
+        try
+        {
+            while (bound <= cells)
+            {
+                nextBound = int.MaxValue;
+                path.Clear();
+                if (Search(0, bound))
+                {
+                    return new List<PlanStep>(path);
+                }
+                if (nextBound == int.MaxValue)
+                {
+                    return null;
+                }
+                bound = nextBound;
+            }
+        }
+        catch (SearchLimitException)
+        {
+            GaveUp = true;
+        }
+        return null;
+    }
+
+    private bool Search(int laid, int bound)
+    {
+        if (++nodes > nodeLimit)
+        {
+            throw new SearchLimitException();
+        }
+        BoardView view = board.View();
+        bool first = path.Count == 0 && firstKinds != null;
+        if (view.IsWon && !first)
+        {
+            return true;
+        }
+        int need = Math.Max(LowerBound(view), needs.TryGetValue(board.Hash, out int known) ? known : 0);
+        if (laid + need > bound)
+        {
+            nextBound = Math.Min(nextBound, laid + need);
+            return false;
+        }
+        foreach (PlanStep step in Moves(view, first))
+        {
+            int mark = board.Mark;
+            if (step.Piece == null)
+            {
+                board.Delete(step.Cell);
+            }
+            else
+            {
+                board.Lay(step.Cell, step.Piece);
+            }
+            path.Add(step);
+            bool found = Search(laid + (step.Piece == null ? 0 : 1), bound);
+            if (found)
+            {
+                board.Undo(mark);
+                return true;
+            }
+            path.RemoveAt(path.Count - 1);
+            board.Undo(mark);
+        }
+        if (!first)
+        {
+            needs[board.Hash] = Math.Max(known, bound - laid + 1);
+        }
+        return false;
+    }
+
+    private List<PlanStep> Moves(BoardView view, bool first)
+    {
+        var moves = new List<PlanStep>();
+        bool stuck = view.Open.Count == 0;
+        if (first)
+        {
+            foreach (Position2d cell in view.Open)
+            {
+                AddLegal(moves, cell, firstKinds);
+            }
+        }
+        else
+        {
+            // The open end with the fewest ways to fill it, failing first.
+            List<PlanStep>? best = null;
+            foreach (Position2d cell in view.Open)
+            {
+                var here = new List<PlanStep>();
+                AddLegal(here, cell, null);
+                if (best == null || here.Count < best.Count)
+                {
+                    best = here;
+                }
+                if (here.Count == 0)
+                {
+                    stuck = true;
+                    break;
+                }
+            }
+            if (best != null)
+            {
+                moves.AddRange(best);
+            }
+        }
+        if (allowDeletions && board.DeleteCount > 0 && (stuck || first))
+        {
+            foreach (Position2d cell in view.Joined)
+            {
+                if (board.CanDelete(cell, view.Joined))
+                {
+                    moves.Add(new PlanStep(cell, null));
+                }
+            }
+        }
+        return moves;
+    }
+
+    private void AddLegal(List<PlanStep> moves, Position2d cell, ICollection<FigureType>? kinds)
+    {
+        foreach (PlanPiece piece in pieces)
+        {
+            if ((kinds == null || kinds.Contains(piece.Kind)) && board.IsLegal(cell, piece))
+            {
+                moves.Add(new PlanStep(cell, piece));
+            }
+        }
+    }
+
+    /// <summary>
+    /// Pieces still to lay at least: one per open end, and while the final cell is not joined the
+    /// distance from the nearest open end to it. With deletions allowed a deletion can close open
+    /// ends and open a nearer one, so only the distance from a joined cell counts.
+    /// </summary>
+    private int LowerBound(BoardView view)
+    {
+        Position2d final = board.Data.FinalPosition;
+        if (allowDeletions && board.DeleteCount > 0)
+        {
+            if (view.FinalJoined)
+            {
+                return 0;
+            }
+            int nearest = int.MaxValue;
+            foreach (Position2d cell in view.Joined)
+            {
+                nearest = Math.Min(nearest, Distance(cell, final) - 1);
+            }
+            return Math.Max(nearest, 0);
+        }
+        if (view.FinalJoined)
+        {
+            return view.Open.Count;
+        }
+        if (view.Open.Count == 0)
+        {
+            return int.MaxValue / 2;
+        }
+        int distance = int.MaxValue;
+        foreach (Position2d cell in view.Open)
+        {
+            distance = Math.Min(distance, Distance(cell, final));
+        }
+        return Math.Max(view.Open.Count, distance);
+    }
+
+    private static int Distance(Position2d a, Position2d b) => Math.Abs(a.x - b.x) + Math.Abs(a.y - b.y);
+
+    private sealed class SearchLimitException : Exception
+    {
+    }
+}

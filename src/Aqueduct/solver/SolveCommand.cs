@@ -1,0 +1,200 @@
+using System;
+using System.Collections.Generic;
+using System.Globalization;
+using System.IO;
+using Aqueduct.Platform;
+
+/// <summary>
+/// The "solve" command: for each level, the shortest network of the player's pieces, and how many
+/// seeds of the tray's draws the bot wins in the real level scene at a given pace. One line per
+/// level; exit code 1 when a level has no win, 2 for a command line that cannot be run.
+/// </summary>
+internal static class SolveCommand
+{
+    public const int DefaultSeeds = 10;
+    public const float DefaultPace = 1f;
+
+    public const string Usage =
+        "usage: Aqueduct solve FILE... [--seeds N] [--pace S]\n" +
+        "       Aqueduct solve --level K [--seeds N] [--pace S]\n" +
+        "       Aqueduct solve --all [--seeds N] [--pace S]\n" +
+        "  plays each level with seeds 0 to N-1 (default 10), one action every S seconds of game time (default 1.0)\n";
+
+    /// <summary>What to solve: level files, or shipped levels by index (from 0).</summary>
+    internal sealed record Request(List<string> Files, List<int> Levels, int Seeds, float Pace);
+
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    {
+        Request request;
+        try
+        {
+            request = Parse(args);
+        }
+        catch (UsageException e)
+        {
+            error.WriteLine($"Aqueduct: {e.Message}");
+            error.Write(Usage);
+            return 2;
+        }
+        TextResources.AddAssembly(typeof(SolveCommand).Assembly);
+        bool allWon = true;
+        bool wasLogging = Log.WriteToConsole;
+        Log.WriteToConsole = false;
+        try
+        {
+            foreach (string file in request.Files)
+            {
+                allWon &= SolveFile(file, request, output);
+            }
+            LevelSettings[] shipped = LevelList.Create();
+            foreach (int level in request.Levels)
+            {
+                LevelSettings settings = shipped[level];
+                string text = TextResources.Load(settings.ResourceName)?.Text ?? throw new InvalidOperationException();
+                allWon &= SolveLevel(settings.ResourceName, text, settings, request, output);
+            }
+        }
+        finally
+        {
+            Log.WriteToConsole = wasLogging;
+        }
+        return allWon ? 0 : 1;
+    }
+
+    internal static Request Parse(IReadOnlyList<string> args)
+    {
+        var request = new Request(new List<string>(), new List<int>(), DefaultSeeds, DefaultPace);
+        bool all = false;
+        int? level = null;
+        int seeds = DefaultSeeds;
+        float pace = DefaultPace;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string? Value() => i + 1 < args.Count ? args[++i] : throw new UsageException($"{arg} needs a value");
+            switch (arg)
+            {
+                case "--all":
+                    all = true;
+                    break;
+                case "--level":
+                    string k = Value()!;
+                    int count = LevelList.Create().Length;
+                    if (!int.TryParse(k, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1 || n > count)
+                    {
+                        throw new UsageException($"--level wants a level from 1 to {count}, not '{k}'");
+                    }
+                    level = n - 1;
+                    break;
+                case "--seeds":
+                    string s = Value()!;
+                    if (!int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out seeds) || seeds < 1 || seeds > 100_000)
+                    {
+                        throw new UsageException($"--seeds wants a whole number from 1 to 100000, not '{s}'");
+                    }
+                    break;
+                case "--pace":
+                    string p = Value()!;
+                    if (!float.TryParse(p, NumberStyles.Float, CultureInfo.InvariantCulture, out pace) || !float.IsFinite(pace) || pace < 0.01f || pace > 60f)
+                    {
+                        throw new UsageException($"--pace wants seconds from 0.01 to 60, not '{p}'");
+                    }
+                    break;
+                default:
+                    if (arg.StartsWith("-", StringComparison.Ordinal))
+                    {
+                        throw new UsageException($"unknown solve option '{arg}'");
+                    }
+                    request.Files.Add(arg);
+                    break;
+            }
+        }
+        int kinds = (all ? 1 : 0) + (level != null ? 1 : 0) + (request.Files.Count > 0 ? 1 : 0);
+        if (kinds != 1)
+        {
+            throw new UsageException("solve wants level files, --level K or --all (one of them)");
+        }
+        if (all)
+        {
+            for (int i = 0; i < LevelList.Create().Length; i++)
+            {
+                request.Levels.Add(i);
+            }
+        }
+        else if (level is int index)
+        {
+            request.Levels.Add(index);
+        }
+        return request with { Seeds = seeds, Pace = pace };
+    }
+
+    private static bool SolveFile(string path, Request request, TextWriter output)
+    {
+        string text;
+        try
+        {
+            text = new TextResource(path, File.ReadAllBytes(path)).Text ?? throw new InvalidDataException("the level file is not text");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            output.WriteLine($"{path}: error {e.GetType().Name}: {e.Message}");
+            return false;
+        }
+        string verdict = LevelChecker.Check(path, text, out bool playable);
+        if (!playable)
+        {
+            output.WriteLine(verdict);
+            return false;
+        }
+        string resource = "file:" + Path.GetFullPath(path);
+        TextResources.Add(resource, text);
+        try
+        {
+            LevelSettings settings = LevelList.Custom(resource, RunPlan.DefaultFlowDelay, RunPlan.DefaultFlowStep);
+            return SolveLevel(path, text, settings, request, output);
+        }
+        finally
+        {
+            TextResources.Remove(resource);
+        }
+    }
+
+    private static bool SolveLevel(string name, string text, LevelSettings settings, Request request, TextWriter output)
+    {
+        LevelReport report = Solve(text, settings, request.Seeds, request.Pace);
+        output.WriteLine(report.Line(name, request.Pace));
+        return report.Wins > 0;
+    }
+
+    /// <summary>The shortest network of the level, and the bot's games with seeds 0 to seeds-1.</summary>
+    public static LevelReport Solve(string text, LevelSettings settings, int seeds, float pace)
+    {
+        PlanBoard board = PlanBoard.FromLevelText(text);
+        Dictionary<FigureType, int> kinds = TrayTemplates.KindsOf(settings);
+        List<PlanStep>? shortest = new NetworkSearch(board, kinds, false).Solve() ?? new NetworkSearch(board, kinds, true).Solve();
+        if (shortest == null)
+        {
+            return new LevelReport(null, 0, seeds);
+        }
+        int pieces = shortest.FindAll(s => s.Piece != null).Count;
+        var cache = new PlanCache(kinds);
+        var bot = new PlayerBot(pace, cache);
+        int wins = 0;
+        for (int seed = 0; seed < seeds; seed++)
+        {
+            if (bot.Play(new GameSetup(new[] { settings }) { Seed = seed }).Won)
+            {
+                wins++;
+            }
+        }
+        return new LevelReport(pieces, wins, seeds);
+    }
+}
+
+/// <summary>One level's result: the shortest network's pieces (none when there is no network) and the seeds won.</summary>
+internal readonly record struct LevelReport(int? ShortestPieces, int Wins, int Seeds)
+{
+    public string Line(string name, float pace) => ShortestPieces is int pieces
+        ? string.Format(CultureInfo.InvariantCulture, "{0}: bot wins {1} of {2} seeds at {3:0.0##} s per action; shortest network {4} pieces", name, Wins, Seeds, pace, pieces)
+        : $"{name}: no network of the player's pieces reaches the destination";
+}
