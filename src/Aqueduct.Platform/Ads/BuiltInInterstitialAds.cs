@@ -5,14 +5,18 @@ namespace Aqueduct.Platform;
 
 /// <summary>
 /// The advertising SDK that ships with the game: it never touches the network. A load finishes after
-/// <see cref="LoadDelay"/> seconds of real time (time scale has no effect); a shown advert covers
-/// the window with our own card until its close button is clicked or Escape is pressed. Every event
-/// is raised on the frame thread, during the input step of a frame. The card has no link, so
-/// LeftApplication is never raised.
+/// <see cref="LoadDelay"/> seconds of real time (time scale has no effect), but, as a frequency-capped
+/// ad service does, never sooner than <see cref="FrequencyCap"/> seconds after the last card was
+/// shown: until then the advert is not loaded. A shown advert covers the window with our own card,
+/// one of the <see cref="Tips"/> on it, until any key or click. Every event is raised on the frame
+/// thread, during the input step of a frame. The card has no link, so LeftApplication is never raised.
 /// </summary>
 public sealed class BuiltInInterstitialAds : IInterstitialAds
 {
     public const float DefaultLoadDelay = 1.5f;
+
+    /// <summary>Five minutes between two cards.</summary>
+    public const float DefaultFrequencyCap = 300f;
 
     public const string Title = "Advertisement";
 
@@ -20,13 +24,26 @@ public sealed class BuiltInInterstitialAds : IInterstitialAds
 
     public const string CloseText = "Close";
 
+    public const string DismissText = "Any key or click closes this.";
+
     private readonly List<BuiltInInterstitial> created = new();
     private readonly List<BuiltInInterstitial> loading = new();
     private readonly List<BuiltInInterstitial> due = new();
     private Card? card;
+    private double? lastShownAt;
+    private int shownCount;
 
     /// <summary>Real seconds from a load to its result.</summary>
     public float LoadDelay { get; set; } = DefaultLoadDelay;
+
+    /// <summary>Real seconds after a card was shown before the next advert can finish loading.</summary>
+    public float FrequencyCap { get; set; } = DefaultFrequencyCap;
+
+    /// <summary>The lines a card may carry, one per card in turn; without any, the card thanks the player.</summary>
+    public IReadOnlyList<string> Tips { get; set; } = System.Array.Empty<string>();
+
+    /// <summary>The line on the card shown now, or on the next one.</summary>
+    public string CardLine => Tips.Count == 0 ? Line : Tips[shownCount % Tips.Count];
 
     /// <summary>While set, every load that finishes fails with this message.</summary>
     public string? FailNextLoads { get; set; }
@@ -70,7 +87,8 @@ public sealed class BuiltInInterstitialAds : IInterstitialAds
     internal void StartLoading(BuiltInInterstitial ad)
     {
         SceneRuntime runtime = Attach();
-        ad.LoadDue = runtime.Clock.UnscaledTime + LoadDelay;
+        double due = runtime.Clock.UnscaledTime + LoadDelay;
+        ad.LoadDue = lastShownAt is double shown ? Math.Max(due, shown + FrequencyCap) : due;
         if (!loading.Contains(ad))
         {
             loading.Add(ad);
@@ -79,8 +97,9 @@ public sealed class BuiltInInterstitialAds : IInterstitialAds
 
     internal void Show(BuiltInInterstitial ad)
     {
-        Attach();
+        SceneRuntime runtime = Attach();
         Showing = ad;
+        lastShownAt = runtime.Clock.UnscaledTime;
     }
 
     internal void Forget(BuiltInInterstitial ad)
@@ -137,25 +156,37 @@ public sealed class BuiltInInterstitialAds : IInterstitialAds
         BuiltInInterstitial? shown = Showing;
         if (shown == null)
         {
-            card!.ClosePressed = false;
+            card!.PressedOnCard = false;
             return;
         }
-        ScreenRect close = CloseButtonRect(runtime.ScreenWidth, runtime.ScreenHeight);
-        bool over = close.Contains(input.PointerPosition);
+        // A press that began on the card and its release close it, as do the secondary button and any key.
         if (input.PrimaryPressed)
         {
-            card!.ClosePressed = over;
+            card!.PressedOnCard = true;
         }
-        bool clicked = input.PrimaryReleased && over && card!.ClosePressed;
+        bool clicked = input.PrimaryReleased && card!.PressedOnCard;
         if (input.PrimaryReleased)
         {
-            card!.ClosePressed = false;
+            card!.PressedOnCard = false;
         }
-        if (clicked || input.IsKeyPressed(Key.Escape))
+        if (clicked || input.SecondaryPressed || AnyKeyPressed(input))
         {
             Showing = null;
+            shownCount++;
             shown.FinishShowing();
         }
+    }
+
+    private static bool AnyKeyPressed(InputFrame input)
+    {
+        for (int k = 0; k < InputFrame.KeyCount; k++)
+        {
+            if (input.IsKeyPressed((Key)k))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private void Draw(Card c, FrameDrawList frame)
@@ -173,7 +204,9 @@ public sealed class BuiltInInterstitialAds : IInterstitialAds
         overlay.Add(new WidgetDraw(c.TitleLabel, WidgetDrawKind.Text, new ScreenRect(0f, height * 0.3f, width, height * 0.14f), null,
             Rgba.White, Title, unit * 0.1f, TextAlign.Center));
         overlay.Add(new WidgetDraw(c.TextLabel, WidgetDrawKind.Text, new ScreenRect(0f, height * 0.48f, width, height * 0.08f), null,
-            new Rgba(0.78f, 0.8f, 0.85f), Line, unit * 0.045f, TextAlign.Center));
+            new Rgba(0.78f, 0.8f, 0.85f), CardLine, unit * 0.04f, TextAlign.Center));
+        overlay.Add(new WidgetDraw(c.DismissLabel, WidgetDrawKind.Text, new ScreenRect(0f, height * 0.62f, width, height * 0.06f), null,
+            new Rgba(0.55f, 0.58f, 0.64f), DismissText, unit * 0.03f, TextAlign.Center));
         ScreenRect close = CloseButtonRect(width, height);
         Rgba closeColor = close.Contains(c.Runtime.GameInput.PointerPosition) ? new Rgba(0.95f, 0.4f, 0.32f) : new Rgba(0.82f, 0.29f, 0.22f);
         overlay.Add(new WidgetDraw(c.CloseButton, WidgetDrawKind.Image, close, null, closeColor, null, 0f, TextAlign.Center));
@@ -194,6 +227,7 @@ public sealed class BuiltInInterstitialAds : IInterstitialAds
             TextLabel = new SceneObject(runtime, "Advertisement/Text");
             CloseButton = new SceneObject(runtime, "Advertisement/Close");
             CloseLabel = new SceneObject(runtime, "Advertisement/Close/Label");
+            DismissLabel = new SceneObject(runtime, "Advertisement/Dismiss");
         }
 
         public SceneRuntime Runtime { get; }
@@ -208,8 +242,10 @@ public sealed class BuiltInInterstitialAds : IInterstitialAds
 
         public SceneObject CloseLabel { get; }
 
-        /// <summary>The primary button went down over the close button and is not yet released.</summary>
-        public bool ClosePressed { get; set; }
+        public SceneObject DismissLabel { get; }
+
+        /// <summary>The primary button went down on the card and is not yet released.</summary>
+        public bool PressedOnCard { get; set; }
 
         public bool CoversWindow => owner.Showing != null && owner.card == this;
 

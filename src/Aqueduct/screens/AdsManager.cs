@@ -16,6 +16,9 @@ public class AdsManager : Component, IExitAdvert
     /// <summary>The interstitial advert unit identifier.</summary>
     public string interstitialUnitId = "aqueduct-interstitial";
 
+    /// <summary>Lines for the built-in provider's own card; a real advert service shows its own adverts.</summary>
+    public string[] cardTips = System.Array.Empty<string>();
+
     private static IInterstitialAd? interstitial;
 
     static AdsManager()
@@ -28,6 +31,10 @@ public class AdsManager : Component, IExitAdvert
 
     protected override void OnStart()
     {
+        if (InterstitialAds.Provider is BuiltInInterstitialAds own && cardTips.Length > 0)
+        {
+            own.Tips = cardTips;
+        }
         SetUp();
     }
 

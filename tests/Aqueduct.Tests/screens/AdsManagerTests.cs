@@ -61,6 +61,45 @@ namespace Aqueduct.Tests.Screens
         }
 
         [Fact]
+        public void The_card_carries_a_tip_and_comes_at_most_once_in_five_minutes()
+        {
+            using var game = new ScreensGame();
+            game.Step();
+            WaitUntilLoaded(game);
+            ExitToMenu(game);
+            game.Step();
+            Assert.NotNull(game.Ads.Showing);
+            Assert.Contains(game.Backend.LastFrame!.Overlay, d => d.Text == CardTips.All[0]);
+            // Any click closes it.
+            game.Backend.Click(new System.Numerics.Vector2(400f, 500f));
+            game.Step();
+            Assert.Null(game.Ads.Showing);
+            Assert.Equal(GM.MENU_SCENE, game.SceneName);
+
+            // A minute later, leaving another level shows nothing: the service has no advert yet.
+            game.Click("Play");
+            game.Step();
+            game.Backend.FrameTime = 0.1f;
+            game.Step(600);
+            Assert.False(game.Ads.Created[^1].IsLoaded());
+            ExitToMenu(game);
+            game.Step();
+            Assert.Null(game.Ads.Showing);
+            Assert.Equal(1, Count(game, NotReady));
+
+            // Once five minutes have passed since the card, a level's advert loads and is shown on leaving.
+            game.Click("Play");
+            game.Step();
+            game.Step(2400);
+            Assert.True(game.Ads.Created[^1].IsLoaded());
+            ExitToMenu(game);
+            game.Step();
+            Assert.NotNull(game.Ads.Showing);
+            Assert.Equal(2, Count(game, Opened));
+            Assert.Contains(game.Backend.LastFrame!.Overlay, d => d.Text == CardTips.All[1]);
+        }
+
+        [Fact]
         public void Exit_while_the_advert_is_loading_shows_nothing_and_starts_a_fresh_request()
         {
             using var game = new ScreensGame(adLoadDelay: 100f);

@@ -25,7 +25,7 @@ internal static class GameScreens
         pauseMenu.PanelPauseMenu = pause.Panel;
         DialogKeys gameOver = GameOverPanel(layout);
         new SceneObject("AppPause").AddComponent<AppPause>();
-        new SceneObject("AdsManager").AddComponent<AdsManager>();
+        new SceneObject("AdsManager").AddComponent<AdsManager>(a => a.cardTips = CardTips.All);
         // The game-over panel lies over the pause panel when both are shown: it takes Enter first.
         return new[] { gameOver, pause };
     }

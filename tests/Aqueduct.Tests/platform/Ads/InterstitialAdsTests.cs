@@ -158,17 +158,110 @@ namespace Aqueduct.Tests.Platform.Ads
             Assert.True(close.Rect.X > 640f && close.Rect.Y < 360f, "the close button is top-right");
             Assert.True(title.FontSize > 0f && close.FontSize > 0f);
 
-            // A click on the game's button beneath, away from the close button, reaches nothing.
+            // A press on the game's button beneath, away from the close button, is the card's alone.
             w.Watcher.Presses.Clear();
-            w.H.Backend.Click(new Vector2(300f, 500f));
+            w.H.Backend.MovePointer(new Vector2(300f, 500f));
+            w.H.Backend.PressPrimary();
             w.H.Step();
-            w.H.Backend.PressKey(Key.Space);
+            Assert.True(Input.IsPointerOverWidget);
+            Assert.Same(ad, w.Ads.Showing);
+            w.H.Backend.ReleasePrimary();
             w.H.Step();
             Assert.Empty(w.Clicks);
             Assert.DoesNotContain(true, w.Watcher.Presses);
-            Assert.True(Input.IsPointerOverWidget);
-            Assert.Same(ad, w.Ads.Showing);
-            Assert.Equal(new[] { "opening" }, w.Events);
+            Assert.Equal(new[] { "opening", "closed" }, w.Events);
+        }
+
+        public enum Dismiss
+        {
+            ClickAway,
+            RightClick,
+            Space,
+            LetterF,
+        }
+
+        [Theory]
+        [InlineData(Dismiss.ClickAway)]
+        [InlineData(Dismiss.RightClick)]
+        [InlineData(Dismiss.Space)]
+        [InlineData(Dismiss.LetterF)]
+        public void AnyKeyOrClickClosesTheCardAndGoesNoFurther(Dismiss how)
+        {
+            using var w = new World();
+            IInterstitialAd ad = w.Loaded();
+            ad.Show();
+            w.H.Step();
+            w.Watcher.Presses.Clear();
+            switch (how)
+            {
+                case Dismiss.ClickAway:
+                    w.H.Backend.Click(new Vector2(300f, 500f));
+                    break;
+                case Dismiss.RightClick:
+                    w.H.Backend.RightClick(new Vector2(300f, 500f));
+                    break;
+                case Dismiss.Space:
+                    w.H.Backend.PressKey(Key.Space);
+                    break;
+                case Dismiss.LetterF:
+                    w.H.Backend.PressKey(Key.F);
+                    break;
+            }
+            w.H.Step();
+            Assert.Null(w.Ads.Showing);
+            Assert.Equal(new[] { "opening", "closed" }, w.Events);
+            Assert.Empty(w.Clicks);
+            Assert.DoesNotContain(true, w.Watcher.Presses);
+        }
+
+        [Fact]
+        public void AfterACardTheNextAdvertIsNotLoadedForFiveMinutesOfRealTime()
+        {
+            using var w = new World();
+            IInterstitialAd first = w.Loaded();
+            first.Show();
+            w.H.Step();
+            double shownAt = w.H.Runtime.Clock.UnscaledTime;
+            w.H.Backend.PressKey(Key.Escape);
+            w.H.Step();
+
+            IInterstitialAd next = w.Request("unit-2");
+            // Time scale does not matter: the cap counts real time, as the load delay does.
+            GameTime.TimeScale = 0f;
+            w.H.Backend.FrameTime = 0.1f;
+            w.H.StepUntil(() => w.H.Runtime.Clock.UnscaledTime >= shownAt + BuiltInInterstitialAds.DefaultFrequencyCap - 0.2, 4000);
+            Assert.False(next.IsLoaded());
+            next.Show();
+            w.H.Step();
+            Assert.Null(w.Ads.Showing);
+            w.H.Step(3);
+            Assert.True(next.IsLoaded());
+            Assert.Equal(new[] { "opening", "closed", "loaded" }, w.Events);
+        }
+
+        [Fact]
+        public void EachCardCarriesTheNextTipAndWithoutTipsTheThanks()
+        {
+            using var w = new World();
+            w.Ads.FrequencyCap = 0f;
+            IInterstitialAd ad = w.Loaded();
+            ad.Show();
+            w.H.Step();
+            w.Overlay(BuiltInInterstitialAds.Line);
+            w.Overlay(BuiltInInterstitialAds.DismissText);
+            w.H.Backend.PressKey(Key.Escape);
+            w.H.Step();
+
+            w.Ads.Tips = new[] { "tip one", "tip two" };
+            foreach (string tip in new[] { "tip two", "tip one" })
+            {
+                IInterstitialAd next = w.Loaded();
+                next.Show();
+                w.H.Step();
+                w.Overlay(tip);
+                w.H.Backend.PressKey(Key.Escape);
+                w.H.Step();
+            }
         }
 
         [Fact]
@@ -180,15 +273,6 @@ namespace Aqueduct.Tests.Platform.Ads
             w.H.Step();
             Vector2 closeAt = w.Overlay("Close").Rect.Center;
             Assert.Equal(BuiltInInterstitialAds.CloseButtonRect(1280, 720), w.Overlay("Close").Rect);
-
-            // Pressed on the close button but released elsewhere: still open.
-            w.H.Backend.MovePointer(closeAt);
-            w.H.Backend.PressPrimary();
-            w.H.Step();
-            w.H.Backend.MovePointer(new Vector2(100f, 600f));
-            w.H.Backend.ReleasePrimary();
-            w.H.Step();
-            Assert.Equal(new[] { "opening" }, w.Events);
 
             w.Watcher.Presses.Clear();
             w.H.Backend.Click(closeAt);
@@ -257,6 +341,8 @@ namespace Aqueduct.Tests.Platform.Ads
         public void TheClosedHandlerMayDestroyTheAdvertAndRequestAnother()
         {
             using var w = new World();
+            // The cap is not what this is about: the next advert may load at once.
+            w.Ads.FrequencyCap = 0f;
             IInterstitialAd ad = w.Loaded();
             IInterstitialAd? next = null;
             ad.Closed += (s, e) =>
