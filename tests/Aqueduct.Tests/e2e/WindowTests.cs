@@ -54,6 +54,39 @@ public class WindowTests
         }
     }
 
+    [WindowTheory]
+    [InlineData(1280, 720)]
+    [InlineData(1600, 1000)]
+    public void TheRightPanelCountsDownToTheWaterWithADrainingBar(int width, int height)
+    {
+        string shot = Path.Combine(Path.GetTempPath(), $"aqueduct-countdown-{Guid.NewGuid():N}.png");
+        try
+        {
+            // Frame 180 of the first level: about 7 of its 10 s of countdown left, the bar drained to 0.7.
+            GameRun run = GameProcess.RunInWindow("1920x1080x24", "--level", "1", "--frames", "180", "--frame-time", "0.0166667", "--screenshot", shot, "--window", $"{width}x{height}");
+            Assert.True(run.ExitCode == 0, run.ToString());
+            PngImage png = PngImage.Load(shot);
+            float scale = width / 1280f;
+            float barLeft = width - (GameScene.PanelWidth - 20f) * scale;
+            float barWidth = (GameScene.PanelWidth - 40f) * scale;
+            float barY = height - 120f * scale;
+            Vector2 Bar(float share) => new(barLeft + barWidth * share, barY);
+
+            AssertColour(png, Bar(0.05f), GameScene.CountdownColour, "the full part of the bar, at its left");
+            AssertColour(png, Bar(0.65f), GameScene.CountdownColour, "the full part of the bar, short of 0.7");
+            AssertColour(png, Bar(0.75f), GameScene.FlowBarColour, "the drained part of the bar, past 0.7");
+            AssertColour(png, Bar(0.97f), GameScene.FlowBarColour, "the drained part of the bar, at its right");
+            // The seconds written above the bar.
+            int top = (int)(height - 178f * scale), bottom = (int)(height - 134f * scale);
+            Assert.True(CountBright(png, (int)barLeft, top, (int)(barLeft + barWidth), bottom) > 150, "no countdown text above the bar");
+            Assert.True(CountBright(png, (int)barLeft, (int)barY - 4, (int)(barLeft + barWidth), (int)barY + 4) == 0, "text or light inside the bar");
+        }
+        finally
+        {
+            File.Delete(shot);
+        }
+    }
+
     [DrivenWindowFact]
     public void APlayerStartsTheGameAndLaysAPieceWithTheMouseAndKeyboard()
     {

@@ -198,8 +198,9 @@ internal static class GameScene
         return rect;
     }
 
-    private static readonly Rgba CountdownColour = new(1f, 0.72f, 0.25f);
-    private static readonly Rgba RunningColour = new(0.3f, 0.65f, 1f);
+    public static readonly Rgba CountdownColour = new(1f, 0.72f, 0.25f);
+    public static readonly Rgba RunningColour = new(0.3f, 0.65f, 1f);
+    public static readonly Rgba FlowBarColour = new(0.2f, 0.23f, 0.3f);
 
     /// <summary>At the panel's foot: the countdown to the water with its bar, and the fast-forward button.</summary>
     private static void FlowControls(SceneObject panel)
@@ -216,7 +217,7 @@ internal static class GameScene
         SceneParts.Rect(bar, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 112f), new Vector2(-40f, 16f));
         bar.AddComponent<ImageWidget>(i =>
         {
-            i.Color = new Rgba(0.2f, 0.23f, 0.3f);
+            i.Color = FlowBarColour;
             i.RaycastTarget = false;
         });
         var fill = new SceneObject("Fill", bar);
