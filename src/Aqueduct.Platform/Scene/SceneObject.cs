@@ -62,41 +62,20 @@ public sealed class SceneObject
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set
-        {
-            if (localPosition != value)
-            {
-                localPosition = value;
-                TransformChanged();
-            }
-        }
+        set => SetLocal(ref localPosition, value);
     }
 
     /// <summary>Degrees about the view axis, counter-clockwise positive.</summary>
     public float LocalRotation
     {
         get => localRotation;
-        set
-        {
-            if (localRotation != value)
-            {
-                localRotation = value;
-                TransformChanged();
-            }
-        }
+        set => SetLocal(ref localRotation, value);
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set
-        {
-            if (localScale != value)
-            {
-                localScale = value;
-                TransformChanged();
-            }
-        }
+        set => SetLocal(ref localScale, value);
     }
 
     /// <summary>Kept alive when another scene is loaded (applies to the whole root tree).</summary>
@@ -351,6 +330,15 @@ public sealed class SceneObject
         parent?.children.Remove(this);
         parent = null;
         TransformChanged();
+    }
+
+    private void SetLocal<T>(ref T field, T value) where T : IEquatable<T>
+    {
+        if (!field.Equals(value))
+        {
+            field = value;
+            TransformChanged();
+        }
     }
 
     private void UpdateWorld()

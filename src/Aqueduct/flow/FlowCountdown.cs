@@ -23,12 +23,17 @@ public class FlowCountdown : Component
 
     private Field? field;
 
+    // Every text the countdown will show, made before it starts, so that no frame makes a new one.
+    private string[] texts = System.Array.Empty<string>();
+
     /// <summary>
     /// "Water in 7 s" with the seconds rounded up, so it reads 1 s until the water comes (the water is
     /// let in after this frame's updates, so the last frame of the countdown may have none left).
     /// </summary>
     public static string CountdownText(float secondsLeft) =>
-        string.Format(CultureInfo.InvariantCulture, "Water in {0} s", Math.Max(1, (int)MathF.Ceiling(secondsLeft)));
+        string.Format(CultureInfo.InvariantCulture, "Water in {0} s", WholeSeconds(secondsLeft));
+
+    private static int WholeSeconds(float secondsLeft) => Math.Max(1, (int)MathF.Ceiling(secondsLeft));
 
     protected override void OnCreate()
     {
@@ -45,7 +50,7 @@ public class FlowCountdown : Component
         float share = running || field.FlowStartDelay <= 0f ? 1f : field.FlowTimeLeft / field.FlowStartDelay;
         if (label != null)
         {
-            label.Text = running ? RUNNING_TEXT : CountdownText(field.FlowTimeLeft);
+            label.Text = running ? RUNNING_TEXT : ShownCountdown(field.FlowTimeLeft);
         }
         if (barFill != null)
         {
@@ -55,5 +60,19 @@ public class FlowCountdown : Component
         {
             barImage.Color = running ? runningColour : countdownColour;
         }
+    }
+
+    private string ShownCountdown(float secondsLeft)
+    {
+        int seconds = WholeSeconds(secondsLeft);
+        if (seconds >= texts.Length)
+        {
+            texts = new string[Math.Max(seconds, WholeSeconds(field!.FlowStartDelay)) + 1];
+            for (int i = 1; i < texts.Length; i++)
+            {
+                texts[i] = CountdownText(i);
+            }
+        }
+        return texts[seconds];
     }
 }

@@ -12,13 +12,29 @@ using Assets.Scripts.Utils;
 /// </summary>
 internal static class ClearPlacement
 {
+    [ThreadStatic]
+    private static List<float>? xShifts;
+
+    [ThreadStatic]
+    private static List<float>? yShifts;
+
     /// <summary>The shift from the group's home rectangle, in layout units.</summary>
     public static Vector2 Choose(LayoutRect home, LayoutRect screen, IReadOnlyList<LayoutRect> keepClear, float margin)
     {
-        var dxs = new List<float> { 0f, screen.X + margin - home.X, screen.Max.X - margin - home.Max.X };
-        var dys = new List<float> { 0f, screen.Max.Y - margin - home.Max.Y, screen.Y + margin - home.Y };
-        foreach (LayoutRect r in keepClear)
+        // Kept from call to call (one set per thread), as the placement runs every frame a group is shown.
+        List<float> dxs = xShifts ??= new List<float>();
+        List<float> dys = yShifts ??= new List<float>();
+        dxs.Clear();
+        dys.Clear();
+        dxs.Add(0f);
+        dxs.Add(screen.X + margin - home.X);
+        dxs.Add(screen.Max.X - margin - home.Max.X);
+        dys.Add(0f);
+        dys.Add(screen.Max.Y - margin - home.Max.Y);
+        dys.Add(screen.Y + margin - home.Y);
+        for (int i = 0; i < keepClear.Count; i++)
         {
+            LayoutRect r = keepClear[i];
             dxs.Add(r.X - margin - home.Max.X);
             dxs.Add(r.Max.X + margin - home.X);
             dys.Add(r.Y - margin - home.Max.Y);
@@ -37,9 +53,9 @@ internal static class ClearPlacement
                     home.Height + 2f * margin <= screen.Height ? Math.Clamp(dy, screen.Y + margin - home.Y, screen.Max.Y - margin - home.Max.Y) : 0f);
                 LayoutRect moved = new(home.X + shift.X, home.Y + shift.Y, home.Width, home.Height);
                 float cover = 0f;
-                foreach (LayoutRect r in keepClear)
+                for (int i = 0; i < keepClear.Count; i++)
                 {
-                    cover += OverlapArea(moved, Grow(r, margin));
+                    cover += OverlapArea(moved, Grow(keepClear[i], margin));
                 }
                 float distance = shift.Length();
                 if (cover < bestCover - 1e-3f || (MathF.Abs(cover - bestCover) <= 1e-3f && distance < bestDistance))
@@ -78,6 +94,14 @@ internal static class ClearPlacement
             max = Vector2.Max(max, r.Max + shift);
         }
         return new LayoutRect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+
+    /// <summary>One widget's rectangle as if it stood at its home position.</summary>
+    public static LayoutRect Bounds(WidgetRect part, Vector2 home)
+    {
+        LayoutRect r = part.Rect;
+        Vector2 shift = home - part.AnchoredPosition;
+        return new LayoutRect(r.X + shift.X, r.Y + shift.Y, r.Width, r.Height);
     }
 
     private static LayoutRect Grow(LayoutRect r, float by) => new(r.X - by, r.Y - by, r.Width + 2f * by, r.Height + 2f * by);

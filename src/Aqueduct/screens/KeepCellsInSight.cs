@@ -64,7 +64,7 @@ public class KeepCellsInSight : Component
         LayoutRect view = FreeView(layout);
         for (int i = 0; i < parts.Length; i++)
         {
-            LayoutRect at = ClearPlacement.Bounds(new[] { parts[i] }, new[] { home[i] });
+            LayoutRect at = ClearPlacement.Bounds(parts[i], home[i]);
             Vector2 shift = ClearPlacement.Choose(at, view, keep, MARGIN);
             parts[i].AnchoredPosition = home[i] + shift;
             keep.Add(new LayoutRect(at.X + shift.X, at.Y + shift.Y, at.Width, at.Height));

@@ -77,5 +77,18 @@ namespace Aqueduct.Tests.Platform
             Assert.Equal(100, h.Frame.Sprites.Count);
             Assert.Equal(ButtonVisualState.Highlighted, Scenes.FindObject("button")!.GetComponent<ButtonWidget>()!.VisualState);
         }
+
+        [Fact]
+        public void A_level_frame_during_the_countdown_allocates_nothing()
+        {
+            // The shipped first level, its countdown on the right panel, the pointer over a tray piece.
+            using var scene = new LevelScene(new GameSetup(LevelList.Create()), GameScenes.GameIndex);
+            scene.Backend.MovePointer(new Vector2(GameScene.TrayOffset + GameScene.TrayElementSize * 0.5f, 720f - GameScene.BottomPanelHeight * 0.5f));
+            scene.Step(120);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            scene.Step(240);
+            Assert.Equal(0, (GC.GetAllocatedBytesForCurrentThread() - before) / 240);
+            Assert.False(scene.Field.IsFlowStarted);
+        }
     }
 }
