@@ -9,7 +9,8 @@ using Assets.Scripts.Utils;
 /// so each position fills the open end with the fewest legal pieces; iterative deepening on the
 /// pieces laid, pruned by a lower bound and a table of positions already shown to need more.
 /// The first move may be limited to the kinds in the tray. Deletions, when allowed, are tried only
-/// where the network cannot go on without one; they cost no piece but use the stock.
+/// where the network cannot go on without one; each counts as a move as a piece does, so that a
+/// plan spends the stock only where it saves pieces.
 /// </summary>
 internal sealed class NetworkSearch
 {
@@ -119,7 +120,7 @@ internal sealed class NetworkSearch
                 board.Lay(step.Cell, step.Piece);
             }
             path.Add(step);
-            bool found = Search(laid + (step.Piece == null ? 0 : 1), bound);
+            bool found = Search(laid + 1, bound);
             if (found)
             {
                 board.Undo(mark);
