@@ -37,7 +37,7 @@ public class SolverBenchmarks
     }
 
     [Benchmark]
-    public int HundredSeeds() => SolveCommand.Solve(text, settings, Seeds, SolveCommand.DefaultPace).Wins;
+    public int HundredSeeds() => LevelTrial.Play(text, settings, Seeds, SolveCommand.DefaultPace).Wins;
 
     [GlobalCleanup]
     public void Cleanup()

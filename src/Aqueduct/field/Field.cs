@@ -210,7 +210,7 @@ public class Field : Component
     private void InitFromFile()
     {
         FileFieldLoader loader = Scenes.FindObjectOfType<FileFieldLoader>()!;
-        AutoCameraMove camera = Scenes.FindObjectOfType<AutoCameraMove>()!;
+        IFieldWidth camera = Scenes.FindObjectOfType<IFieldWidth>()!;
         float width = camera.GetWorldWidthWithoutRightPanel();
         data = loader.Load(width, GM.Instance.CurrentLevel.ResourceName);
         FigurePool pool = Scenes.FindObjectOfType<FigurePool>()!;
@@ -267,7 +267,7 @@ public class Field : Component
     private void BeginFlow()
     {
         IsFlowStarted = true;
-        WaterFlow flow = Scenes.FindObjectOfType<WaterFlow>()!;
+        IWaterStart flow = Scenes.FindObjectOfType<IWaterStart>()!;
         Position2d root = data.RootPosition * 3 + Position2d.one;
         flow.BeginFlow(root, flowDue);
     }

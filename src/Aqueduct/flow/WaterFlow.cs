@@ -7,7 +7,7 @@ using Aqueduct.Platform;
 /// Lets the water run from the root's centre over the connection grid, one connection point per step
 /// on every branch, draws each step as growing lines, and gives the level's verdict.
 /// </summary>
-public class WaterFlow : Component
+public class WaterFlow : Component, IWaterStart
 {
     public const int FLOWFIELD_EMPTY = 0;
     public const int FLOWFIELD_OCCUPED = 4;

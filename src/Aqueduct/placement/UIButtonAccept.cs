@@ -2,7 +2,7 @@ using Aqueduct.Platform;
 using Assets.Scripts.Utils;
 
 /// <summary>The accept button: clicks the cell under the ghost. It plays no sound of its own; the outcome does.</summary>
-public class UIButtonAccept : Component
+public class UIButtonAccept : Component, IAcceptButton
 {
     private ActiveFigure? activeFigure;
     private Field? field;

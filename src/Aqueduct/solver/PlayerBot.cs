@@ -17,6 +17,10 @@ internal readonly record struct SeedResult(bool Won, int PiecesLaid, int Actions
 /// </summary>
 internal sealed class PlayerBot
 {
+    /// <summary>The screen the bot plays on: the game's default window.</summary>
+    private const int ScreenWidth = 1280;
+    private const int ScreenHeight = 720;
+
     /// <summary>Longest frame the runtime counts; fewer frames make a faster run.</summary>
     private const float LongestFrame = 0.1f;
 
@@ -54,7 +58,7 @@ internal sealed class PlayerBot
         verdict = null;
         laid = 0;
         actions = 0;
-        using (backend = new HeadlessBackend(GameOptions.DefaultWidth, GameOptions.DefaultHeight, frame))
+        using (backend = new HeadlessBackend(ScreenWidth, ScreenHeight, frame))
         {
             runtime = new SceneRuntime(backend, GameScenes.All(setup));
             runtime.Start(GameScenes.GameIndex);

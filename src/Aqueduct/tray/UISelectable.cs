@@ -97,7 +97,7 @@ public class UISelectable : Component
     /// <summary>The delete tool's second tap acts on the cell under the ghost, as the accept button does.</summary>
     private void Delete()
     {
-        UIButtonAccept accept = Scenes.FindObjectOfType<UIButtonAccept>() ?? throw new InvalidOperationException();
+        IAcceptButton accept = Scenes.FindObjectOfType<IAcceptButton>() ?? throw new InvalidOperationException();
         accept.OnClick();
     }
 

@@ -7,7 +7,7 @@ using Aqueduct.Platform;
 /// The level camera's control: centres the field in the part of the view beside the right panel,
 /// keeps the lowest interesting row just above the bottom panel, and follows the network upwards.
 /// </summary>
-public class AutoCameraMove : Component
+public class AutoCameraMove : Component, IFieldWidth
 {
     /// <summary>Rows between the row asked for and the row kept at the bottom of the free view.</summary>
     private const int MOVE_VERT_OFFSET = -2;

@@ -111,7 +111,7 @@ public class SolverTests
         TextResources.Add(settings.ResourceName, text);
         try
         {
-            return SolveCommand.Solve(text, settings, seeds, pace);
+            return LevelTrial.Play(text, settings, seeds, pace);
         }
         finally
         {
