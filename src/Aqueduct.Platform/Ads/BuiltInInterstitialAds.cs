@@ -177,6 +177,10 @@ public sealed class BuiltInInterstitialAds : IInterstitialAds
         }
     }
 
+    /// <summary>The card's line fits the window's width: a character is about 0.55 of the font size wide.</summary>
+    private static float LineFontSize(string line, int width, float unit) =>
+        MathF.Min(unit * 0.04f, width * 0.92f / (0.55f * Math.Max(1, line.Length)));
+
     private static bool AnyKeyPressed(InputFrame input)
     {
         for (int k = 0; k < InputFrame.KeyCount; k++)
@@ -204,7 +208,7 @@ public sealed class BuiltInInterstitialAds : IInterstitialAds
         overlay.Add(new WidgetDraw(c.TitleLabel, WidgetDrawKind.Text, new ScreenRect(0f, height * 0.3f, width, height * 0.14f), null,
             Rgba.White, Title, unit * 0.1f, TextAlign.Center));
         overlay.Add(new WidgetDraw(c.TextLabel, WidgetDrawKind.Text, new ScreenRect(0f, height * 0.48f, width, height * 0.08f), null,
-            new Rgba(0.78f, 0.8f, 0.85f), CardLine, unit * 0.04f, TextAlign.Center));
+            new Rgba(0.78f, 0.8f, 0.85f), CardLine, LineFontSize(CardLine, width, unit), TextAlign.Center));
         overlay.Add(new WidgetDraw(c.DismissLabel, WidgetDrawKind.Text, new ScreenRect(0f, height * 0.62f, width, height * 0.06f), null,
             new Rgba(0.55f, 0.58f, 0.64f), DismissText, unit * 0.03f, TextAlign.Center));
         ScreenRect close = CloseButtonRect(width, height);
