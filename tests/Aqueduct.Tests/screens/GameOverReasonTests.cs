@@ -71,6 +71,7 @@ public class GameOverReasonTests
 
         Assert.Equal(UIPanelGameOver.TITLE_LOOSE, Panel.FindChild("Title")!.GetComponent<TextLabel>()!.Text);
         Assert.Equal(GameOverReason.SPILL_TEXT, Reason());
+        Assert.Equal(cell, Scenes.FindObject("GameOver")!.GetComponent<GameOverReason>()!.SpillCell);
         ScreenRect spill = CellOnScreen(scene, cell);
         AssertClose(spill, RectOf("SpillMarker"));
         Assert.True(Panel.FindChild("SpillMarker")!.ActiveInHierarchy);
