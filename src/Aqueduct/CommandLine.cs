@@ -15,8 +15,13 @@ internal sealed class UsageException : Exception
 /// <summary>What the command line asked for.</summary>
 internal sealed class GameOptions
 {
-    public const int DefaultWidth = 1280;
+    // 16:10, the widest shape at which the first level's field fits the view whole.
+    public const int DefaultWidth = 1152;
     public const int DefaultHeight = 720;
+
+    // The smallest window in which the panels' contents are all shown.
+    public const int MinWidth = 720;
+    public const int MinHeight = 600;
     public const int DefaultFps = 60;
 
     public bool Help { get; set; }
@@ -291,11 +296,11 @@ internal static class CommandLine
         if (parts.Length == 2
             && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
-            && w >= 320 && h >= 240 && w <= 16384 && h <= 16384)
+            && w >= GameOptions.MinWidth && h >= GameOptions.MinHeight && w <= 16384 && h <= 16384)
         {
             return (w, h);
         }
-        throw new UsageException($"--window wants WIDTHxHEIGHT in pixels, at least 320x240, not '{value}'");
+        throw new UsageException($"--window wants WIDTHxHEIGHT in pixels, at least {GameOptions.MinWidth}x{GameOptions.MinHeight}, not '{value}'");
     }
 
     /// <summary>One option: its name, the placeholder of its value (none for a switch), a help line, and what it sets.</summary>

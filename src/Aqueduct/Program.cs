@@ -87,6 +87,7 @@ internal static class Program
         try
         {
             backend = new RaylibBackend(options.WindowWidth, options.WindowHeight, targetFps: options.Fps ?? GameOptions.DefaultFps);
+            backend.SetMinimumSize(GameOptions.MinWidth, GameOptions.MinHeight);
         }
         catch (NoDisplayException e)
         {

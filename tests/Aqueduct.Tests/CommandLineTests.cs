@@ -12,7 +12,7 @@ namespace Aqueduct.Tests
             Assert.Null(o.Frames);
             Assert.Null(o.FrameTime);
             Assert.Null(o.Screenshot);
-            Assert.Equal((1280, 720), (o.WindowWidth, o.WindowHeight));
+            Assert.Equal((1152, 720), (o.WindowWidth, o.WindowHeight));
         }
 
         [Theory]
@@ -59,7 +59,7 @@ namespace Aqueduct.Tests
         [InlineData("--frame-time NaN", "--frame-time wants seconds")]
         [InlineData("--frame-time soon", "not 'soon'")]
         [InlineData("--window 1280", "--window wants WIDTHxHEIGHT")]
-        [InlineData("--window 100x100", "at least 320x240")]
+        [InlineData("--window 100x100", "at least 720x600")]
         [InlineData("--window 1280x720x3", "--window wants")]
         [InlineData("--headless=yes", "--headless takes no value")]
         [InlineData("--headless", "--headless needs --frames N")]

@@ -28,6 +28,15 @@ public class AutoCameraMove : Component, IFieldWidth
     private int centredForWidth;
     private int centredForHeight;
 
+    // The described camera: where it stands and its half-height. The camera itself shows these,
+    // drawn out towards the whole field as far as the overview asks.
+    private Vector3 described;
+    private float viewSize;
+    private float designedSize;
+    private int targetRow = 2;
+    private bool targetLimited;
+    private FieldOverview? overview;
+
     /// <summary>
     /// The world width left for the field beside the right panel, less a small margin. The panel's
     /// layout scales with the screen width, so its width over the layout's reference width is the
@@ -36,8 +45,81 @@ public class AutoCameraMove : Component, IFieldWidth
     public float GetWorldWidthWithoutRightPanel()
     {
         OrthoCamera camera = OrthoCamera.Main ?? throw new InvalidOperationException();
-        float halfHeight = camera.Size;
-        float aspect = camera.Aspect;
+        return WidthBesidePanel(camera.Size, camera.Aspect);
+    }
+
+    /// <summary>Sets a new target row and starts following it.</summary>
+    public void MoveSmoothly(int posY)
+    {
+        float y = RowPlacement(posY);
+        float ytop = Field.ArrayToWorldPoint(new Position2d(0, Field.ArrayHeight - 1)).Y - viewSize + Field.HalfCellSize;
+        y = MathF.Min(y, ytop);
+        targetpos = new Vector3(described.X, y, described.Z);
+        direction = y >= described.Y ? 1f : -1f;
+        targetRow = posY;
+        targetLimited = true;
+    }
+
+    /// <summary>Puts the camera at a row at once.</summary>
+    public void MoveImmideatly(int posY)
+    {
+        float y = RowPlacement(posY);
+        described = new Vector3(described.X, y, described.Z);
+        targetpos = described;
+        targetRow = posY;
+        targetLimited = false;
+        ApplyView();
+    }
+
+    /// <summary>
+    /// The screen rectangle (pixels, y down) that the panels leave for the field: left of the right
+    /// panel and above the bottom panel.
+    /// </summary>
+    public ScreenRect FreeView()
+    {
+        float right = rightPanel != null && !rightPanel.IsDestroyed ? rightPanel.ScreenRect.X : OrthoCamera.ScreenWidth;
+        float bottom = bottomPanel != null && !bottomPanel.IsDestroyed ? bottomPanel.ScreenRect.Y : OrthoCamera.ScreenHeight;
+        return new ScreenRect(0f, 0f, right, bottom);
+    }
+
+    protected override void OnCreate()
+    {
+        targetpos = described = Owner.WorldPosition;
+        designedSize = viewSize = Camera.Size;
+    }
+
+    protected override void OnStart()
+    {
+        overview = GetComponent<FieldOverview>();
+        CalcBottomPanelSize();
+        HorizontalCenturing();
+        MoveImmideatly(2);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (OrthoCamera.ScreenWidth != centredForWidth || OrthoCamera.ScreenHeight != centredForHeight)
+        {
+            Refit();
+        }
+        if ((direction > 0f && targetpos.Y - described.Y > 0.01f) || (direction < 0f && described.Y - targetpos.Y > 0.01f))
+        {
+            described += new Vector3(0f, movespeed * direction * GameTime.DeltaTime, 0f);
+        }
+        else
+        {
+            described = targetpos;
+        }
+        ApplyView();
+    }
+
+    private Field Field => this.field ??= Scenes.FindObjectOfType<Field>() ?? throw new InvalidOperationException("no field");
+
+    private OrthoCamera Camera => GetComponent<OrthoCamera>() ?? OrthoCamera.Main ?? throw new InvalidOperationException("no camera");
+
+    /// <summary>The field's width beside the panel for a view of that half-height and aspect.</summary>
+    private float WidthBesidePanel(float halfHeight, float aspect)
+    {
         float width = halfHeight * aspect * 2f;
         if (rightPanel != null && !rightPanel.IsDestroyed)
         {
@@ -50,63 +132,62 @@ public class AutoCameraMove : Component, IFieldWidth
         return width - 0.2f;
     }
 
-    /// <summary>Sets a new target row and starts following it.</summary>
-    public void MoveSmoothly(int posY)
+    /// <summary>
+    /// A resized window shows the field as a level started at that size would: the view's
+    /// half-height is chosen so that the field, built for the old size, spans the width that a fresh
+    /// start would give it; then the camera is centred and put on its row again at once.
+    /// </summary>
+    private void Refit()
     {
-        float y = RowPlacement(posY);
-        float halfHeight = Camera.Size;
-        float ytop = field!.ArrayToWorldPoint(new Position2d(0, field.ArrayHeight - 1)).Y - halfHeight + field.HalfCellSize;
-        y = MathF.Min(y, ytop);
-        Vector3 current = Owner.WorldPosition;
-        targetpos = new Vector3(current.X, y, current.Z);
-        direction = y >= current.Y ? 1f : -1f;
-    }
-
-    /// <summary>Puts the camera at a row at once.</summary>
-    public void MoveImmideatly(int posY)
-    {
-        float y = RowPlacement(posY);
-        Vector3 current = Owner.WorldPosition;
-        Owner.WorldPosition = new Vector3(current.X, y, current.Z);
-        targetpos = Owner.WorldPosition;
-    }
-
-    protected override void OnCreate()
-    {
-        field = Scenes.FindObjectOfType<Field>();
-        targetpos = Owner.WorldPosition;
-    }
-
-    protected override void OnStart()
-    {
+        float aspect = (float)OrthoCamera.ScreenWidth / OrthoCamera.ScreenHeight;
+        float fresh = WidthBesidePanel(designedSize, aspect);
+        if (fresh > 0f)
+        {
+            viewSize = designedSize * Field.ArrayWidth * Field.CellSize / fresh;
+        }
         CalcBottomPanelSize();
+        described = new Vector3(0f, described.Y, described.Z);
         HorizontalCenturing();
-        MoveImmideatly(2);
+        float y = RowPlacement(targetRow);
+        if (targetLimited)
+        {
+            y = MathF.Min(y, Field.ArrayToWorldPoint(new Position2d(0, Field.ArrayHeight - 1)).Y - viewSize + Field.HalfCellSize);
+        }
+        described = new Vector3(described.X, y, described.Z);
+        targetpos = described;
     }
 
-    protected override void OnUpdate()
+    /// <summary>The camera shows the described view, drawn out towards the overview of the whole field.</summary>
+    private void ApplyView()
     {
-        // A resized window changes the view's width: centre the field again beside the panel.
-        if (OrthoCamera.ScreenWidth != centredForWidth || OrthoCamera.ScreenHeight != centredForHeight)
+        OrthoCamera camera = Camera;
+        float t = overview?.Amount ?? 0f;
+        if (t <= 0f)
         {
-            Vector3 p = Owner.WorldPosition;
-            Owner.WorldPosition = new Vector3(0f, p.Y, p.Z);
-            HorizontalCenturing();
-            targetpos = new Vector3(Owner.WorldPosition.X, targetpos.Y, targetpos.Z);
+            Owner.WorldPosition = described;
+            camera.Size = viewSize;
+            return;
         }
-        Vector3 camera = Owner.WorldPosition;
-        if ((direction > 0f && targetpos.Y - camera.Y > 0.01f) || (direction < 0f && camera.Y - targetpos.Y > 0.01f))
-        {
-            Owner.WorldPosition = camera + new Vector3(0f, movespeed * direction * GameTime.DeltaTime, 0f);
-        }
-        else
-        {
-            Owner.WorldPosition = targetpos;
-        }
+        (Vector3 position, float size) = Overview();
+        Owner.WorldPosition = Vector3.Lerp(described, position, t);
+        camera.Size = viewSize + (size - viewSize) * t;
     }
 
-    private OrthoCamera Camera => GetComponent<OrthoCamera>() ?? OrthoCamera.Main ?? throw new InvalidOperationException("no camera");
+    /// <summary>Where the camera stands, and its half-height, to show the whole field in the free view (never closer than the described view).</summary>
+    private (Vector3 Position, float Size) Overview()
+    {
+        ScreenRect free = FreeView();
+        float width = OrthoCamera.ScreenWidth;
+        float height = OrthoCamera.ScreenHeight;
+        float fieldWidth = Field.ArrayWidth * Field.CellSize + 2f * Field.HalfCellSize;
+        float fieldHeight = Field.ArrayHeight * Field.CellSize + 2f * Field.HalfCellSize;
+        float pixelsPerUnit = MathF.Min(height / (2f * viewSize), MathF.Min(free.Width / fieldWidth, free.Height / fieldHeight));
+        // The field is centred on the world origin; its centre goes to the free view's centre.
+        var position = new Vector3((width - free.Width) / (2f * pixelsPerUnit), -(height - free.Height) / (2f * pixelsPerUnit), described.Z);
+        return (position, height / (2f * pixelsPerUnit));
+    }
 
+    /// <summary>The bottom panel's share of the view's height plus a margin, as at a start at this size.</summary>
     private void CalcBottomPanelSize()
     {
         if (bottomPanel == null)
@@ -114,7 +195,7 @@ public class AutoCameraMove : Component, IFieldWidth
             return;
         }
         float parentHeight = ParentHeight(bottomPanel);
-        BottomPanelHeight = Camera.Size * (bottomPanel.Size.Y / parentHeight) * 2f + 0.1f;
+        BottomPanelHeight = (designedSize * (bottomPanel.Size.Y / parentHeight) * 2f + 0.1f) * (viewSize / designedSize);
     }
 
     private static float ParentHeight(WidgetRect rect)
@@ -129,6 +210,7 @@ public class AutoCameraMove : Component, IFieldWidth
         return layout != null ? layout.Rect.Height : OrthoCamera.ScreenHeight;
     }
 
+    /// <summary>Shifts the described camera so that the field lies in the middle of the part of the view left of the right panel.</summary>
     private void HorizontalCenturing()
     {
         centredForWidth = OrthoCamera.ScreenWidth;
@@ -137,19 +219,17 @@ public class AutoCameraMove : Component, IFieldWidth
         {
             return;
         }
-        Span<Vector3> corners = stackalloc Vector3[4];
-        rightPanel.GetWorldCorners(corners);
-        float xp = corners[0].X;
-        OrthoCamera camera = Camera;
-        float halfWidth = camera.Size * camera.Aspect;
-        Vector3 p = Owner.WorldPosition;
-        Owner.WorldPosition = new Vector3((halfWidth - xp) * 0.5f + p.X, p.Y, p.Z);
+        // The panel's lower-left corner in the described camera's world.
+        float unitsPerPixel = 2f * viewSize / OrthoCamera.ScreenHeight;
+        float xp = described.X + (rightPanel.ScreenRect.X - OrthoCamera.ScreenWidth * 0.5f) * unitsPerPixel;
+        float halfWidth = viewSize * OrthoCamera.ScreenWidth / OrthoCamera.ScreenHeight;
+        described = new Vector3((halfWidth - xp) * 0.5f + described.X, described.Y, described.Z);
     }
 
     private float RowPlacement(int posY)
     {
-        int r = Math.Clamp(posY + MOVE_VERT_OFFSET, 0, field!.ArrayHeight - 1);
-        float yr = field.ArrayToWorldPoint(new Position2d(0, r)).Y;
-        return yr + Camera.Size - field.HalfCellSize - BottomPanelHeight;
+        int r = Math.Clamp(posY + MOVE_VERT_OFFSET, 0, Field.ArrayHeight - 1);
+        float yr = Field.ArrayToWorldPoint(new Position2d(0, r)).Y;
+        return yr + viewSize - Field.HalfCellSize - BottomPanelHeight;
     }
 }

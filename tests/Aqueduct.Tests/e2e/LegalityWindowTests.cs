@@ -46,7 +46,7 @@ public class LegalityWindowTests
                 Assert.Equal(!turned, r > 200 && g < 100 && b < 100);
             }
             // The next cell along, where no ghost stands, keeps its tile.
-            WindowTests.AssertColour(png, view.CellPoint(3, 0, 0f, 0f), new Rgba(0.15f, 0.18f, 0.23f), "the cell beyond the ghost");
+            WindowTests.AssertColour(png, view.CellPoint(3, 0, 0f, 0f), WindowTests.Tile, "the cell beyond the ghost");
         }
         finally
         {

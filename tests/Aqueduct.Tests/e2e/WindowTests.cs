@@ -128,9 +128,9 @@ public class WindowTests
 
     private static readonly Rgba Water = GameTemplates.WaterColour;
     private static readonly Rgba JoinedBody = new Rgba(0.86f, 0.88f, 0.9f).Multiply(new Rgba(0.5f, 0.8f, 1f));
-    private static readonly Rgba UnjoinedBody = new Rgba(0.86f, 0.88f, 0.9f).Multiply(new Rgba(0.66f, 0.66f, 0.7f));
-    private static readonly Rgba Stone = new(0.56f, 0.51f, 0.45f);
-    private static readonly Rgba Tile = new(0.15f, 0.18f, 0.23f);
+    internal static readonly Rgba UnjoinedBody = new Rgba(0.86f, 0.88f, 0.9f).Multiply(new Rgba(0.66f, 0.66f, 0.7f));
+    internal static readonly Rgba Stone = new(0.56f, 0.51f, 0.45f);
+    internal static readonly Rgba Tile = new(0.15f, 0.18f, 0.23f);
     private static readonly Rgba Panel = new(0.09f * 0.94f + 0.07f * 0.06f, 0.11f * 0.94f + 0.08f * 0.06f, 0.15f * 0.94f + 0.11f * 0.06f);
 
     private static int CountBright(PngImage png, int x0, int y0, int x1, int y1)

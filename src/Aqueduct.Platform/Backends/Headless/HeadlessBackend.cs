@@ -12,6 +12,7 @@ public sealed class HeadlessBackend : IBackend
     private readonly List<System.Action<InputFrame>> pending = new();
     private Vector2 pointer;
     private bool primaryHeld;
+    private readonly HashSet<Key> heldKeys = new();
 
     /// <summary>Seconds each frame counts for unless told otherwise.</summary>
     public const float DefaultFrameTime = 1f / 60f;
@@ -79,6 +80,18 @@ public sealed class HeadlessBackend : IBackend
 
     public void PressKey(Key key) => pending.Add(f => f.SetKeyPressed(key, true));
 
+    /// <summary>The key goes down and stays down until <see cref="ReleaseKey"/>.</summary>
+    public void HoldKey(Key key) => pending.Add(f =>
+    {
+        heldKeys.Add(key);
+        f.SetKeyPressed(key, true);
+    });
+
+    public void ReleaseKey(Key key) => pending.Add(f => heldKeys.Remove(key));
+
+    /// <summary>Turns the mouse wheel by notches (positive away from the player).</summary>
+    public void Scroll(float notches) => pending.Add(f => f.WheelDelta += notches);
+
     public void SetFocus(bool hasFocus) => pending.Add(f => f.FocusChanged = hasFocus);
 
     public void SetAppPaused(bool paused) => pending.Add(f => f.PauseChanged = paused);
@@ -92,6 +105,10 @@ public sealed class HeadlessBackend : IBackend
         pending.Clear();
         input.PointerPosition = pointer;
         input.PrimaryHeld = primaryHeld;
+        for (int k = 0; k < InputFrame.KeyCount; k++)
+        {
+            input.SetKeyHeld((Key)k, heldKeys.Contains((Key)k));
+        }
     }
 
     public void Render(FrameDrawList frame)

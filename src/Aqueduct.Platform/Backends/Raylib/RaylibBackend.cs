@@ -86,6 +86,9 @@ public sealed unsafe class RaylibBackend : IBackend
     /// <summary>Why the last screenshot could not be written, or none when it was.</summary>
     public string? ScreenshotError { get; private set; }
 
+    /// <summary>The window cannot be made smaller than this.</summary>
+    public void SetMinimumSize(int width, int height) => RL.SetWindowMinSize(width, height);
+
     /// <summary>Writes a PNG of the next rendered frame to the path.</summary>
     public void RequestScreenshot(string path)
     {
@@ -95,6 +98,11 @@ public sealed unsafe class RaylibBackend : IBackend
 
     public void PollInput(InputFrame input)
     {
+        // F11 switches between the window and the whole screen, in every scene.
+        if (RL.IsKeyPressed(KeyboardKey.F11))
+        {
+            RL.ToggleBorderlessWindowed();
+        }
         input.PointerPosition = RL.GetMousePosition();
         input.PrimaryPressed |= RL.IsMouseButtonPressed(MouseButton.Left);
         input.PrimaryReleased |= RL.IsMouseButtonReleased(MouseButton.Left);

@@ -47,6 +47,22 @@ internal static class FieldArt
         return p.ToSprite("spill-marker");
     }
 
+    /// <summary>The marker for a destination out of view: a gold arrow pointing right (turned to point at it).</summary>
+    public static Sprite DestinationArrow()
+    {
+        var p = new Painter(Size, Size);
+        var gold = new Rgba(1f, 0.8f, 0.25f);
+        p.FillCircle(Size * 0.5f, Size * 0.5f, Size * 0.46f, new Rgba(0.09f, 0.11f, 0.15f, 0.85f));
+        p.FillPolygon(new[]
+        {
+            new System.Numerics.Vector2(Size * 0.84f, Size * 0.5f),
+            new System.Numerics.Vector2(Size * 0.34f, Size * 0.2f),
+            new System.Numerics.Vector2(Size * 0.46f, Size * 0.5f),
+            new System.Numerics.Vector2(Size * 0.34f, Size * 0.8f),
+        }, gold);
+        return p.ToSprite("destination-arrow");
+    }
+
     /// <summary>The puff left where a piece is removed.</summary>
     public static Sprite Puff()
     {

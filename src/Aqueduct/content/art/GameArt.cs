@@ -21,6 +21,7 @@ public sealed class GameArt
         OverflowMark = PieceArt.OverflowMark();
         Tile = FieldArt.Tile();
         Destination = FieldArt.Destination();
+        DestinationArrow = FieldArt.DestinationArrow();
         SpillMarker = FieldArt.SpillMarker();
         Puff = FieldArt.Puff();
         DeleteIcon = FieldArt.DeleteIcon();
@@ -46,6 +47,8 @@ public sealed class GameArt
     public Sprite Tile { get; }
 
     public Sprite Destination { get; }
+
+    public Sprite DestinationArrow { get; }
 
     public Sprite SpillMarker { get; }
 

@@ -29,6 +29,7 @@ internal static class GameScene
 
         OrthoCamera camera = SceneParts.Camera(CameraHalfHeight);
         AutoCameraMove cameraMove = camera.Owner.AddComponent<AutoCameraMove>();
+        camera.Owner.AddComponent<FieldOverview>();
 
         new SceneObject("FileFieldLoader").AddComponent<FileFieldLoader>();
         new SceneObject("FigurePool").AddComponent<FigurePool>(p => p.figurePref = GameTemplates.Piece);
@@ -37,7 +38,8 @@ internal static class GameScene
         cameraMove.rightPanel = RightPanel(layout);
         cameraMove.bottomPanel = BottomPanel(layout, setup, out ButtonWidget deleteTool);
         // Under the dialogs' dimming.
-        PlacementCues.RefusalNote(layout, PanelWidth);
+        FieldCues.RefusalNote(layout, PanelWidth);
+        FieldCues.DestinationMarker(layout, cameraMove);
         DialogKeys[] dialogs = GameScreens.Build(layout);
 
         ActiveFigure ghost = Ghost();
@@ -59,7 +61,7 @@ internal static class GameScene
         {
             new SceneObject("DebugGrid").AddComponent<DebugGridDrawer>();
         }
-        PlacementCues.LegalityFrame(ghost);
+        FieldCues.LegalityFrame(ghost);
     }
 
     /// <summary>The piece about to be laid: a picture over a backing that flashes at a refused move.</summary>

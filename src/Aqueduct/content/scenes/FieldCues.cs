@@ -1,8 +1,12 @@
 using System.Numerics;
 using Aqueduct.Platform;
 
-/// <summary>What the level scene shows about a move before and after it is tried: the ghost's legality frame and the refusal note.</summary>
-internal static class PlacementCues
+/// <summary>
+/// What the level scene shows on and around the field to help the player: the ghost's legality
+/// frame, the note that says why a move was refused, and the marker that points to a destination
+/// out of view.
+/// </summary>
+internal static class FieldCues
 {
     /// <summary>
     /// The frame and the cross over the ghost, on the topmost layer; the judging component goes on
@@ -38,6 +42,25 @@ internal static class PlacementCues
             n.panel = rect;
             n.text = text;
             n.rightMargin = rightMargin;
+        });
+    }
+
+    /// <summary>A gold arrow at the edge of the free view, pointing to the destination when it is out of view; it takes no taps.</summary>
+    public static void DestinationMarker(SceneObject layout, AutoCameraMove camera)
+    {
+        var marker = new SceneObject("DestinationMarker", layout);
+        SceneParts.Stretch(marker);
+        var arrow = new SceneObject("Arrow", marker);
+        WidgetRect rect = SceneParts.Rect(arrow, Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64f, 64f));
+        arrow.AddComponent<ImageWidget>(i =>
+        {
+            i.Sprite = GameArt.Shared.DestinationArrow;
+            i.RaycastTarget = false;
+        });
+        marker.AddComponent<DestinationMarker>(m =>
+        {
+            m.arrow = rect;
+            m.cameraMove = camera;
         });
     }
 
