@@ -1,3 +1,4 @@
+using System.Collections.Generic;
 using System.Numerics;
 using Aqueduct.Platform;
 using Assets.Scripts.Utils;
@@ -18,6 +19,9 @@ public class FieldFigureSetter : Component
     private AutoCameraMove? acm;
     private RefusalNote? note;
 
+    // The ghost is judged every frame: each kind's turned blocks are made once.
+    private readonly Dictionary<(FigureType, int), int[,]> turnedBlocks = new();
+
     /// <summary>Why a click on the cell would be refused with the ghost as it stands; None when it would lay or delete.</summary>
     public MoveRefusal WhyRefused(Position2d pos)
     {
@@ -35,7 +39,7 @@ public class FieldFigureSetter : Component
         {
             return MoveRefusal.NoPieceChosen;
         }
-        return field.WhyNotCorrectTurn(pos, Array.Rotate(FigureTypeArray.ArrayOfType(kind)!, ghost.rotation));
+        return field.WhyNotCorrectTurn(pos, TurnedBlock(kind, ghost.rotation));
     }
 
     protected override void OnCreate()
@@ -98,6 +102,16 @@ public class FieldFigureSetter : Component
             Log.Info("Complete TREE!");
             Scenes.FindObjectOfType<WaterFlow>()?.FastSpeed();
         }
+    }
+
+    private int[,] TurnedBlock(FigureType kind, int rotation)
+    {
+        if (!turnedBlocks.TryGetValue((kind, rotation), out int[,]? block))
+        {
+            block = Array.Rotate(FigureTypeArray.ArrayOfType(kind)!, rotation);
+            turnedBlocks.Add((kind, rotation), block);
+        }
+        return block;
     }
 
     /// <summary>Shows the reason for a refused move beside its cell.</summary>

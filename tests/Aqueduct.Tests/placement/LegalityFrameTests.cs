@@ -41,4 +41,19 @@ public class LegalityFrameTests
         scene.PressKey(Key.Space);
         Assert.Equal(FigureType.SINGLE_0101, scene.Field.GetType(new Position2d(2, 0)));
     }
+
+    [Fact]
+    public void Judging_the_ghost_every_frame_allocates_nothing()
+    {
+        using var scene = new LevelScene(KeyboardTests.Level, 60f);
+        scene.StepUntil(() => scene.TrayElements.Count == 4);
+        scene.PressKey(Key.Digit1);
+        scene.PressKey(Key.R);
+        scene.Step(60);
+        Assert.True(scene.Ghost.GetComponent<LegalityFrame>()!.IsShown);
+
+        long before = System.GC.GetAllocatedBytesForCurrentThread();
+        scene.Step(120);
+        Assert.Equal(0, (System.GC.GetAllocatedBytesForCurrentThread() - before) / 120);
+    }
 }
