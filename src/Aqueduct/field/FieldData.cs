@@ -12,10 +12,10 @@ using Assets.Scripts.Utils;
 /// </summary>
 public partial class FieldData
 {
-    public const int CONNECTION_EMPTY = 0;
-    public const int CONNECTION_OCCUPED = 1;
-    public const int CONNECTION_CONNECTOR = 2;
-    public const int CONNECTIONS_BLOCK_SIZE = 3;
+    public const int CONNECTION_EMPTY = ConnectionCodes.EMPTY;
+    public const int CONNECTION_OCCUPED = ConnectionCodes.OCCUPED;
+    public const int CONNECTION_CONNECTOR = ConnectionCodes.CONNECTOR;
+    public const int CONNECTIONS_BLOCK_SIZE = ConnectionCodes.BLOCK_SIZE;
 
     public static readonly Position2d POS_NOT_DEFINED = -Position2d.one;
 

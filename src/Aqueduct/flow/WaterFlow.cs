@@ -9,8 +9,8 @@ using Aqueduct.Platform;
 /// </summary>
 public class WaterFlow : Component, IWaterStart
 {
-    public const int FLOWFIELD_EMPTY = 0;
-    public const int FLOWFIELD_OCCUPED = 4;
+    public const int FLOWFIELD_EMPTY = WaterSpread.DRY;
+    public const int FLOWFIELD_OCCUPED = WaterSpread.WET;
     public const float DEFAULT_SECTIONDRAWTIME = 2.0f;
 
     /// <summary>The line object each drawn segment is made from.</summary>
@@ -92,86 +92,61 @@ public class WaterFlow : Component, IWaterStart
         SectionDrawTime = s < DEFAULT_SECTIONDRAWTIME ? DEFAULT_SECTIONDRAWTIME : s;
     }
 
+    /// <summary>Animates the water's steps: each step's stretches are drawn together, and the next step waits for them.</summary>
     private IEnumerator<Wait> Flow(Position2d root)
     {
-        bool isOverflow = false;
-        var currentList = new List<Position2d> { root };
-        var nextList = new List<Position2d>();
-        var nextSet = new HashSet<Position2d>();
+        var front = new List<Position2d> { root };
         var drawTasks = new List<TimedTask>();
+        bool spilt = false;
         while (true)
         {
-            nextList.Clear();
-            nextSet.Clear();
             drawTasks.Clear();
             double stepDue = stepBegan + SectionDrawTime;
-            foreach (Position2d cur in currentList)
+            FieldData data = field.Data;
+            WaterStep step = WaterSpread.Step(front, FlowField, data.ConnectionsField, data.FinalPosition);
+            foreach (WaterMove move in step.Moves)
             {
-                FlowField[cur] = FLOWFIELD_OCCUPED;
-                for (int side = 0; side < 4; side++)
+                if (move.IsOverflow)
                 {
-                    Position2d n = Neighbour(cur, side);
-                    if (n.x < 0 || n.y < 0 || n.x >= FlowFieldBounds.x || n.y >= FlowFieldBounds.y)
+                    Log.Info("Overflow at " + move.To);
+                    if (!spilt)
                     {
-                        continue;
+                        SpillPoint = move.To;
+                        spilt = true;
                     }
-                    if (FlowField[n] == FLOWFIELD_EMPTY && field.IsOverflow(cur, n))
-                    {
-                        Log.Info("Overflow at " + n);
-                        if (!isOverflow)
-                        {
-                            SpillPoint = n;
-                        }
-                        EventsManager.Instance.OnGameOver(false);
-                        drawTasks.Add(StartTask(DrawFlow(cur, n, true)));
-                        isOverflow = true;
-                    }
-                    else if (!isOverflow && field.IsReachTheFinal(cur))
-                    {
-                        Log.Info("Victory!");
-                        EventsManager.Instance.OnGameOver(true);
-                        yield break;
-                    }
-                    if (FlowField[n] == FLOWFIELD_EMPTY && field.IsConnector(n))
-                    {
-                        if (nextSet.Add(n))
-                        {
-                            nextList.Add(n);
-                        }
-                        field.MarkAsWatered(n);
-                        drawTasks.Add(StartTask(DrawFlow(cur, n, false)));
-                    }
+                    EventsManager.Instance.OnGameOver(false);
                 }
+                else
+                {
+                    field.MarkAsWatered(move.To);
+                }
+                drawTasks.Add(StartTask(DrawFlow(move.From, move.To, move.IsOverflow)));
             }
-            currentList.Clear();
-            currentList.AddRange(nextList);
+            if (step.Victory)
+            {
+                Log.Info("Victory!");
+                EventsManager.Instance.OnGameOver(true);
+                yield break;
+            }
+            front = step.Next;
             foreach (TimedTask draw in drawTasks)
             {
                 yield return Wait.For(draw);
             }
             // Ended early when the player sped the water up.
             stepBegan = System.Math.Min(stepDue, GameTime.ExactTime);
-            if (currentList.Count == 0)
+            if (step.IsStuck)
             {
                 Log.Info("No way to flow!");
                 EventsManager.Instance.OnGameOver(false);
                 yield break;
             }
-            if (isOverflow)
+            if (step.Overflowed)
             {
                 yield break;
             }
         }
     }
-
-    /// <summary>Right, left, up, down: the order in which the water tries its neighbours.</summary>
-    private static Position2d Neighbour(Position2d cur, int side) => side switch
-    {
-        0 => new Position2d(cur.x + 1, cur.y),
-        1 => new Position2d(cur.x - 1, cur.y),
-        2 => new Position2d(cur.x, cur.y + 1),
-        _ => new Position2d(cur.x, cur.y - 1),
-    };
 
     private IEnumerator<Wait> DrawFlow(Position2d from, Position2d to, bool isOvervlow)
     {
