@@ -1,9 +1,6 @@
 using System.Collections.Generic;
 using Aqueduct.Platform;
 
-/// <summary>A dialog that takes the keys while it is shown, and the button that Enter presses on it.</summary>
-public sealed record DialogKeys(SceneObject Panel, ButtonWidget DefaultButton);
-
 /// <summary>
 /// Keys for the piece controls on a desktop: Space or Enter lays (the accept button), R turns the
 /// selected tray piece (as a second tap on it), 1-4 tap the tray's pieces, D or Delete the delete
