@@ -9,6 +9,7 @@ public static class DrawLayers
     public const string Default = "Default";
 
     private static readonly Dictionary<string, int> Order = new() { [Default] = 0 };
+    private static readonly HashSet<int> Still = new();
     private static string[] defined = { Default };
 
     /// <summary>Goes up on every <see cref="Define"/>, so that views can tell their cached place is stale.</summary>
@@ -30,8 +31,24 @@ public static class DrawLayers
             Order[Default] = -1;
         }
         defined = (string[])bottomToTop.Clone();
+        Still.Clear();
         Version++;
     }
+
+    /// <summary>
+    /// Marks layers whose pictures change seldom (a backdrop, laid pieces): the window keeps what
+    /// they draw in a picture of its own and draws that, redrawing it only when one of them changes.
+    /// </summary>
+    public static void MarkStill(params string[] names)
+    {
+        foreach (string name in names)
+        {
+            Still.Add(IndexOf(name));
+        }
+        Version++;
+    }
+
+    internal static bool IsStill(int index) => Still.Contains(index);
 
     public static bool IsDefined(string name) => Order.ContainsKey(name);
 

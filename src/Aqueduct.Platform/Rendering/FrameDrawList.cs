@@ -64,6 +64,9 @@ public sealed class FrameDrawList
     /// <summary>World sprites and lines interleaved in draw order: an entry indexes Sprites (kind 0) or Lines (kind 1).</summary>
     public List<(byte Kind, int Index)> WorldOrder { get; } = new();
 
+    /// <summary>The draw layer of each entry of <see cref="WorldOrder"/>.</summary>
+    public List<int> WorldLayers { get; } = new();
+
     public List<SpriteDraw> Sprites { get; } = new();
 
     public List<LineDraw> Lines { get; } = new();
@@ -74,6 +77,24 @@ public sealed class FrameDrawList
 
     /// <summary>Drawn last, over everything (the built-in advert card).</summary>
     public List<WidgetDraw> Overlay { get; } = new();
+
+    /// <summary>Changes whenever something a layer draws changes, so that a picture kept of the layer can tell it is stale.</summary>
+    public long LayerVersion(int layer) => ((long)gathered << 32) | (uint)(layer + 1 < layerVersions.Count ? layerVersions[layer + 1] : 0);
+
+    private readonly List<int> layerVersions = new();
+    private int gathered;
+
+    internal void LayerChanged(int layer)
+    {
+        while (layerVersions.Count <= layer + 1)
+        {
+            layerVersions.Add(0);
+        }
+        layerVersions[layer + 1]++;
+    }
+
+    /// <summary>The world's lists were gathered afresh: every layer counts as changed.</summary>
+    internal void AllLayersChanged() => gathered++;
 
     public Vector2 WorldToScreen(Vector3 world) => new(
         ScreenWidth * 0.5f + (world.X - CameraPosition.X) * PixelsPerUnit,

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System;
 using System.Collections.Generic;
 using System.Numerics;
@@ -21,6 +22,7 @@ internal sealed class WorldDrawCollector
 
     public void Touched(WorldView view) => touched.Add(view);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Collect(List<WorldView> views, FrameDrawList frame)
     {
         if (layersVersion != DrawLayers.Version)
@@ -44,6 +46,7 @@ internal sealed class WorldDrawCollector
             else if (draws)
             {
                 Rewrite(view, frame);
+                frame.LayerChanged(view.SortedBy.Layer);
             }
         }
         touched.Clear();
@@ -60,6 +63,8 @@ internal sealed class WorldDrawCollector
         frame.Sprites.Clear();
         frame.Lines.Clear();
         frame.WorldOrder.Clear();
+        frame.WorldLayers.Clear();
+        frame.AllLayersChanged();
         resort = true;
     }
 
@@ -81,6 +86,8 @@ internal sealed class WorldDrawCollector
         frame.Sprites.Clear();
         frame.Lines.Clear();
         frame.WorldOrder.Clear();
+        frame.WorldLayers.Clear();
+        frame.AllLayersChanged();
         for (int i = 0; i < views.Count; i++)
         {
             WorldView view = views[i];
@@ -107,6 +114,7 @@ internal sealed class WorldDrawCollector
         for (int i = 0; i < keys.Count; i++)
         {
             frame.WorldOrder.Add((keys[i].Kind, keys[i].Index));
+            frame.WorldLayers.Add(keys[i].Layer);
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System;
 using System.Collections.Concurrent;
 using System.Collections.Generic;
@@ -78,6 +79,7 @@ internal sealed class ComponentIndex
     }
 
     /// <summary>The first component of that type (or a subtype) on an active object, in creation order.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public T? FirstOf<T>() where T : class
     {
         Component? best = null;
@@ -101,6 +103,7 @@ internal sealed class ComponentIndex
     }
 
     /// <summary>Every component of that type (or a subtype) on an active object, in creation order.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void AllOf<T>(List<T> result) where T : class
     {
         List<Component>[] lists = ListsFor(typeof(T));

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System;
 using System.Collections.Generic;
 using System.Numerics;
@@ -231,6 +232,7 @@ public sealed class SceneObject
         return component;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public T? GetComponent<T>() where T : class
     {
         for (int i = 0; i < components.Count; i++)

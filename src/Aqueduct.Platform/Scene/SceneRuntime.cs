@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System;
 using System.Collections.Generic;
 
@@ -114,7 +115,12 @@ public sealed class SceneRuntime
         BuildScene(sceneIndex);
     }
 
+    // The frame's own methods, here and in the task scheduler, the widgets, the draw collector and
+    // the window, are compiled optimised at once (AggressiveOptimization): with frames of a few
+    // microseconds, tiered compilation would run them unoptimised for the first many thousands.
+
     /// <summary>One frame of the loop, with the real time the frame took: the phases in their documented order.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Step(float realFrameTime)
     {
         Current = this;
@@ -130,6 +136,7 @@ public sealed class SceneRuntime
     }
 
     /// <summary>Input from the backend and the injectors, the systems (the advert card), widgets, focus and pause.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void PollInput()
     {
         GameInput.ClearEdges();
@@ -179,6 +186,7 @@ public sealed class SceneRuntime
     /// until the next frame that has one, so they do not flicker on frames without a step (or vanish
     /// during a pause).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void RunFixedSteps()
     {
         fixedAccumulator += Clock.DeltaTime;
@@ -210,6 +218,7 @@ public sealed class SceneRuntime
     /// First frames, in creation order. Components created in this frame (by input, a fixed step or
     /// these hooks) start in the next.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void StartNewComponents()
     {
         if (awaitingStart.Count == 0)
@@ -239,6 +248,7 @@ public sealed class SceneRuntime
         return leaves;
     };
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void UpdateComponents()
     {
         List<Component> updaters = index.Updaters;
@@ -254,6 +264,7 @@ public sealed class SceneRuntime
     }
 
     /// <summary>Delayed and end-of-frame destroys, then a pending scene load; tasks left without an owner end.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void DestroyAndLoad()
     {
         if (delayedDestroys.Count > 0)
@@ -667,6 +678,7 @@ public sealed class SceneRuntime
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Draw()
     {
         FrameDrawList frame = LastFrame;
@@ -725,6 +737,7 @@ public sealed class SceneRuntime
         AppPaused,
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Invoke(Component c, Hook hook, bool value = false)
     {
         try

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System;
 using System.Collections.Generic;
 
@@ -50,6 +51,7 @@ internal sealed class TaskScheduler
     }
 
     /// <summary>Ends the tasks of components that are destroyed or whose object is no longer active.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void EndOrphans()
     {
         for (int i = 0; i < tasks.Count; i++)
@@ -63,6 +65,7 @@ internal sealed class TaskScheduler
     }
 
     /// <summary>One pass of the frame: resume every task whose wait is over.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void RunDue()
     {
         double now = runtime.Clock.Time;

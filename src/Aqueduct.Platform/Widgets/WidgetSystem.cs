@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System;
 using System.Collections.Generic;
 using System.Numerics;
@@ -16,6 +17,7 @@ internal sealed class WidgetSystem
     public WidgetSystem(SceneRuntime runtime) => this.runtime = runtime;
 
     /// <summary>The topmost object under a screen point that takes hits, or none.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public SceneObject? HitTest(Vector2 screenPoint)
     {
         RebuildHitAreas();
@@ -29,6 +31,7 @@ internal sealed class WidgetSystem
         return null;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void ProcessPointer(InputFrame input)
     {
         SceneObject? hit = HitTest(input.PointerPosition);
@@ -61,6 +64,7 @@ internal sealed class WidgetSystem
         UpdateButtonLooks(hovered, input.PrimaryHeld);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Collect(FrameDrawList frame)
     {
         GatherLayouts();
@@ -71,6 +75,7 @@ internal sealed class WidgetSystem
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void UpdateButtonLooks(ButtonWidget? hovered, bool held)
     {
         buttons.Clear();
@@ -119,6 +124,7 @@ internal sealed class WidgetSystem
     /// One pass down a layout's tree, each rectangle worked out from its parent's on the way: the
     /// widgets' draws go to the frame when one is given, else their hit areas are gathered.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Walk(SceneObject o, LayoutRect parentRect, ScreenLayout layout, ScreenRect? clip, FrameDrawList? frame)
     {
         if (!o.ActiveSelf || o.IsDestroyed)
@@ -160,6 +166,7 @@ internal sealed class WidgetSystem
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void CollectHit(SceneObject o, ScreenRect screen, ScreenRect? clip)
     {
         ImageWidget? image = o.GetComponent<ImageWidget>();
@@ -171,6 +178,7 @@ internal sealed class WidgetSystem
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void CollectDraws(SceneObject o, ScreenRect screen, ScreenLayout layout, FrameDrawList frame, ScreenRect? clip)
     {
         ImageWidget? image = o.GetComponent<ImageWidget>();

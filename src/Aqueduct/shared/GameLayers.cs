@@ -10,6 +10,10 @@ public static class GameLayers
     public const string Effects = "Effects";
     public const string Ghost = "Ghost";
 
-    public static void Define() =>
+    /// <summary>The backdrop, the pieces and their marks change only when a piece is laid, turned wet or moved.</summary>
+    public static void Define()
+    {
         DrawLayers.Define(Background, DrawLayers.Default, Pieces, Water, Marks, Effects, Ghost);
+        DrawLayers.MarkStill(Background, Pieces, Marks);
+    }
 }

@@ -1,0 +1,165 @@
+using System.Runtime.CompilerServices;
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Aqueduct.Platform;
+
+/// <summary>
+/// Text in the window: a system font (raylib's own where none loads), its atlas premultiplied so that
+/// text draws with the same blend as everything else, and each text split into lines, encoded and
+/// measured once and kept, so that drawing a text that has not changed costs no work and no memory.
+/// </summary>
+internal sealed unsafe class RaylibText : IDisposable
+{
+    private const int FontLoadSize = 64;
+    private const int KeptTexts = 1024;
+
+    private readonly Dictionary<string, Prepared> prepared = new(StringComparer.Ordinal);
+    private readonly Font font;
+    private readonly bool fontIsDefault;
+
+    public RaylibText()
+    {
+        (font, fontIsDefault) = LoadFont();
+        Texture2D straight = font.Texture;
+        font.Texture = PremultipliedAtlas(straight);
+        if (!fontIsDefault)
+        {
+            RL.UnloadTexture(straight);
+        }
+    }
+
+    /// <summary>The font file text is drawn with, or none for raylib's built-in font.</summary>
+    public string? FontPath { get; private set; }
+
+    /// <summary>Draws a text widget, its lines centred as a block in the rectangle and aligned within it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void Draw(in WidgetDraw w, Color color)
+    {
+        if (string.IsNullOrEmpty(w.Text) || w.FontSize <= 0f)
+        {
+            return;
+        }
+        float size = w.FontSize;
+        float spacing = fontIsDefault ? MathF.Max(1f, size / 10f) : 0f;
+        Prepared text = Prepare(w.Text, size, spacing);
+        float lineGap = size * 0.15f;
+        int count = text.Lines.Length;
+        float blockHeight = count * size + (count - 1) * lineGap;
+        ScreenRect r = w.Rect;
+        float y = r.Y + (r.Height - blockHeight) * 0.5f;
+        for (int i = 0; i < count; i++)
+        {
+            float width = text.Widths[i];
+            float x = w.Align switch
+            {
+                TextAlign.Left => r.X,
+                TextAlign.Right => r.X + r.Width - width,
+                _ => r.X + (r.Width - width) * 0.5f,
+            };
+            fixed (byte* line = text.Lines[i])
+            {
+                RL.DrawTextEx(font, (sbyte*)line, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, color);
+            }
+            y += size + lineGap;
+        }
+    }
+
+    public void Dispose()
+    {
+        // The atlas is always this class's own copy; the font's other parts only when it loaded one.
+        RL.UnloadTexture(font.Texture);
+        if (!fontIsDefault)
+        {
+            RL.UnloadFont(font with { Texture = default });
+        }
+    }
+
+    private Prepared Prepare(string text, float size, float spacing)
+    {
+        if (!prepared.TryGetValue(text, out Prepared? p))
+        {
+            if (prepared.Count >= KeptTexts)
+            {
+                prepared.Clear();
+            }
+            string[] lines = text.Split('\n');
+            var bytes = new byte[lines.Length][];
+            for (int i = 0; i < lines.Length; i++)
+            {
+                bytes[i] = new byte[Encoding.UTF8.GetByteCount(lines[i]) + 1];
+                Encoding.UTF8.GetBytes(lines[i], 0, lines[i].Length, bytes[i], 0);
+            }
+            p = new Prepared(bytes, new float[lines.Length]);
+            prepared[text] = p;
+        }
+        if (p.Size != size || p.Spacing != spacing)
+        {
+            p.Size = size;
+            p.Spacing = spacing;
+            for (int i = 0; i < p.Lines.Length; i++)
+            {
+                fixed (byte* line = p.Lines[i])
+                {
+                    p.Widths[i] = RL.MeasureTextEx(font, (sbyte*)line, size, spacing).X;
+                }
+            }
+        }
+        return p;
+    }
+
+    /// <summary>A copy of the atlas with its alpha multiplied in.</summary>
+    private static Texture2D PremultipliedAtlas(Texture2D atlas)
+    {
+        Image image = RL.LoadImageFromTexture(atlas);
+        RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        RL.ImageAlphaPremultiply(ref image);
+        Texture2D copy = RL.LoadTextureFromImage(image);
+        RL.UnloadImage(image);
+        RL.SetTextureFilter(copy, TextureFilter.Bilinear);
+        return copy;
+    }
+
+    private (Font Font, bool IsDefault) LoadFont()
+    {
+        string? path = SystemFont.Find();
+        if (path != null)
+        {
+            int[] codepoints = SystemFont.Codepoints();
+            Font loaded = RL.LoadFontEx(path, FontLoadSize, codepoints, codepoints.Length);
+            // A font that failed to load draws as the default one but measures nothing.
+            if (RL.IsFontValid(loaded) && loaded.GlyphCount > 0 && loaded.Texture.Id != 0)
+            {
+                FontPath = path;
+                return (loaded, false);
+            }
+            if (loaded.Texture.Id != 0)
+            {
+                RL.UnloadFont(loaded);
+            }
+        }
+        return (RL.GetFontDefault(), true);
+    }
+
+    /// <summary>A text's lines as zero-ended UTF-8, and their widths at the size they were last measured at.</summary>
+    private sealed class Prepared
+    {
+        public Prepared(byte[][] lines, float[] widths)
+        {
+            Lines = lines;
+            Widths = widths;
+        }
+
+        public byte[][] Lines { get; }
+
+        public float[] Widths { get; }
+
+        public float Size { get; set; } = -1f;
+
+        public float Spacing { get; set; }
+    }
+}
