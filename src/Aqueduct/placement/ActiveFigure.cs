@@ -43,6 +43,14 @@ public class ActiveFigure : Component
     /// <summary>Whether the ghost is shown on the field.</summary>
     public bool IsShown => isEnabled;
 
+    /// <summary>Shows the ghost over a cell: at its centre, as large as a cell.</summary>
+    public void ShowOn(System.Numerics.Vector3 cellCentre, float cellSize)
+    {
+        Show(true);
+        Owner.WorldPosition = cellCentre;
+        Owner.LocalScale = new System.Numerics.Vector3(cellSize, cellSize, cellSize);
+    }
+
     public void Show(bool enabled)
     {
         rend.Visible = enabled;

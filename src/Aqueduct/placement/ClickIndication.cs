@@ -61,10 +61,7 @@ public class ClickIndication : Component
             EventsManager.Instance.OnArrayClick(pos);
             return;
         }
-        activeFigure.Show(true);
-        indicator.WorldPosition = field.ArrayToWorldPoint(pos);
-        float size = field.CellSize;
-        indicator.LocalScale = new Vector3(size, size, size);
+        activeFigure.ShowOn(field.ArrayToWorldPoint(pos), field.CellSize);
     }
 
     /// <summary>A tray selection reaches the ghost: kind, picture, and a turn back to 0.</summary>

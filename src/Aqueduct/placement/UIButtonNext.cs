@@ -78,11 +78,7 @@ public class UIButtonNext : Component
 
     private void MoveIndicator(Position2d pos)
     {
-        activeFigure.Show(true);
-        SceneObject ghost = activeFigure.Owner;
-        ghost.WorldPosition = field.ArrayToWorldPoint(pos);
-        float size = field.CellSize;
-        ghost.LocalScale = new Vector3(size, size, size);
+        activeFigure.ShowOn(field.ArrayToWorldPoint(pos), field.CellSize);
     }
 
     /// <summary>Every change, a refused deletion included, starts the cursor again; the field has already been redrawn.</summary>

@@ -17,6 +17,9 @@ public enum MoveRefusal
     CannotBeRemoved,
     PieceNotJoined,
     WetPiece,
+
+    // Asking for a hint.
+    NoWinningPlacement,
 }
 
 /// <summary>The line the player reads beside the ghost for each refusal.</summary>
@@ -35,6 +38,7 @@ public static class MoveRefusalText
         MoveRefusal.CannotBeRemoved => "This piece cannot be removed",
         MoveRefusal.PieceNotJoined => "This piece is not joined to the source",
         MoveRefusal.WetPiece => "Water already runs in this piece",
+        MoveRefusal.NoWinningPlacement => "No piece in the tray can still lead to a win",
         _ => "",
     };
 }

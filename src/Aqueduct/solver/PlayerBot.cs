@@ -98,7 +98,7 @@ internal sealed class PlayerBot
         {
             return false;
         }
-        List<UISelectable> tray = TrayPieces();
+        List<UISelectable> tray = TrayPieces.InSlotOrder();
         if (target is PlanStep current && (targetActions >= StepActionLimit || !StillToDo(board, view, current)))
         {
             target = null;
@@ -122,11 +122,7 @@ internal sealed class PlayerBot
     /// <summary>The next step: a plan step that a tray piece (or the delete tool) can take now, planning afresh when none can.</summary>
     private PlanStep? Choose(PlanBoard board, BoardView view, List<UISelectable> tray)
     {
-        var kinds = new HashSet<FigureType>();
-        foreach (UISelectable piece in tray)
-        {
-            kinds.Add(piece.FigureType);
-        }
+        HashSet<FigureType> kinds = TrayPieces.Kinds(tray);
         if (kinds.Count == 0)
         {
             return null;
@@ -285,27 +281,6 @@ internal sealed class PlayerBot
             return TapCell(field, step.Cell) || Press(Key.Right);
         }
         return Press(Key.Space);
-    }
-
-    /// <summary>The piece buttons in the tray, from the first slot on.</summary>
-    private static List<UISelectable> TrayPieces()
-    {
-        var pieces = new List<UISelectable>();
-        UILayoutStackController? tray = Scenes.FindObjectOfType<UILayoutStackController>();
-        if (tray == null)
-        {
-            return pieces;
-        }
-        foreach (SceneObject element in tray.Owner.Children)
-        {
-            UISelectable? piece = element.ActiveInHierarchy ? element.GetComponent<UISelectable>() : null;
-            if (piece != null)
-            {
-                pieces.Add(piece);
-            }
-        }
-        pieces.Sort((a, b) => a.GetComponent<WidgetRect>()!.ScreenRect.X.CompareTo(b.GetComponent<WidgetRect>()!.ScreenRect.X));
-        return pieces;
     }
 
     private static UISelectable? DeleteTool()

@@ -46,6 +46,17 @@ internal static class ControlArt
         return p.ToSprite("icon-accept");
     }
 
+    /// <summary>A light bulb: show a move that still leads to a win.</summary>
+    public static Sprite Hint()
+    {
+        var p = new Painter(Size, Size);
+        float c = Size * 0.5f;
+        p.FillCircle(c, Size * 0.42f, Size * 0.24f, Ink);
+        p.FillRect(c - Size * 0.12f, Size * 0.58f, Size * 0.24f, Size * 0.1f, Ink);
+        p.FillRoundedRect(c - Size * 0.1f, Size * 0.71f, Size * 0.2f, Size * 0.08f, Size * 0.03f, Ink);
+        return p.ToSprite("icon-hint");
+    }
+
     /// <summary>A clockwise arrow: turn the piece.</summary>
     public static Sprite Rotate()
     {

@@ -31,6 +31,7 @@ public sealed class GameArt
         RefusedCross = ControlArt.RefusedCross();
         AcceptIcon = ControlArt.Accept();
         RotateIcon = ControlArt.Rotate();
+        HintIcon = ControlArt.Hint();
         NextIcon = ControlArt.Chevron(true);
         PrevIcon = ControlArt.Chevron(false);
     }
@@ -67,6 +68,8 @@ public sealed class GameArt
     public Sprite AcceptIcon { get; }
 
     public Sprite RotateIcon { get; }
+
+    public Sprite HintIcon { get; }
 
     public Sprite NextIcon { get; }
 

@@ -134,8 +134,16 @@ internal static class GameScene
     private static void ControlButton<T>(SceneObject panel, string name, Sprite icon, ref float x, float size, System.Func<T, System.Action> onClick)
         where T : Component, new()
     {
+        IconButton(panel, name, icon, new Vector2(0f, 0.5f), new Vector2(x, 0f), size, onClick);
+        x += size + 6f;
+    }
+
+    /// <summary>A square button with an icon, anchored and pivoted at the same point of its parent.</summary>
+    private static void IconButton<T>(SceneObject panel, string name, Sprite icon, Vector2 anchor, Vector2 position, float size, System.Func<T, System.Action> onClick)
+        where T : Component, new()
+    {
         var obj = new SceneObject(name, panel);
-        SceneParts.Rect(obj, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(x, 0f), new Vector2(size, size));
+        SceneParts.Rect(obj, anchor, anchor, anchor, position, new Vector2(size, size));
         obj.AddComponent<ImageWidget>(i =>
         {
             i.Sprite = GameArt.Shared.Panel;
@@ -152,7 +160,6 @@ internal static class GameScene
         });
         T component = obj.AddComponent<T>();
         button.Click += onClick(component);
-        x += size + 6f;
     }
 
     private static WidgetRect RightPanel(SceneObject layout)
@@ -179,6 +186,9 @@ internal static class GameScene
             t.FontSize = 24f;
             t.Color = SceneParts.AccentColour;
         });
+
+        // The hint button, small, at the right end of the header row.
+        IconButton<UIButtonHint>(panel, "Hint", GameArt.Shared.HintIcon, Vector2.One, new Vector2(-18f, -74f), 44f, b => b.OnClick);
 
         var group = new SceneObject("Counts", panel);
         SceneParts.Stretch(group);
