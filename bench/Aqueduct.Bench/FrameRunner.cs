@@ -50,18 +50,22 @@ internal static class FrameRunner
             DrawLoad load = DrawLoad.OfLevel(MeasuredLevel, WindowFrames, 1280, 720);
             Console.WriteLine($"draw load of a level-{MeasuredLevel} frame: {load}");
             string[] water = { "--flow-delay", "0.5", "--flow-step", "0.5", "--frame-time", FrameTime, "--stats" };
+            // The same window as the floor's and as the draw load was counted in.
+            string[] window = { "--window", "1280x720", "--fps", "0" };
             var rows = new List<Pair>();
             for (int p = 0; p < pairs; p++)
             {
-                Stats level = Play(game, "--level", MeasuredLevel.ToString(CultureInfo.InvariantCulture), "--fps", "0",
-                    "--frames", WindowFrames.ToString(CultureInfo.InvariantCulture), "--frame-time", FrameTime, "--stats");
+                string[] levelRun = { "--level", MeasuredLevel.ToString(CultureInfo.InvariantCulture), "--frame-time", FrameTime, "--stats" };
+                Stats level = Play(game, window.Concat(levelRun).Concat(new[] { "--frames", WindowFrames.ToString(CultureInfo.InvariantCulture) }).ToArray());
+                // Within the level's countdown of 40 s, as the window's run.
+                Stats headlessLevel = Play(game, new[] { "--headless", "--frames", "2000" }.Concat(levelRun).ToArray());
                 Stats bare = Play(floor, load.FloorArguments().Concat(new[] { "--frames", WindowFrames.ToString(CultureInfo.InvariantCulture) }).ToArray());
-                Stats menu = Play(game, "--fps", "0", "--frames", "120", "--stats");
-                Stats windowSmall = Play(game, new[] { "--level-file", small, "--fps", "0", "--frames", WindowFrames.ToString(CultureInfo.InvariantCulture) }.Concat(water).ToArray());
-                Stats windowLarge = Play(game, new[] { "--level-file", large, "--fps", "0", "--frames", WindowFrames.ToString(CultureInfo.InvariantCulture) }.Concat(water).ToArray());
+                Stats menu = Play(game, window.Concat(new[] { "--frames", "120", "--stats" }).ToArray());
+                Stats windowSmall = Play(game, window.Concat(new[] { "--level-file", small, "--frames", WindowFrames.ToString(CultureInfo.InvariantCulture) }).Concat(water).ToArray());
+                Stats windowLarge = Play(game, window.Concat(new[] { "--level-file", large, "--frames", WindowFrames.ToString(CultureInfo.InvariantCulture) }).Concat(water).ToArray());
                 Stats headlessSmall = Play(game, new[] { "--headless", "--level-file", small, "--frames", HeadlessFrames.ToString(CultureInfo.InvariantCulture) }.Concat(water).ToArray());
                 Stats headlessLarge = Play(game, new[] { "--headless", "--level-file", large, "--frames", HeadlessFrames.ToString(CultureInfo.InvariantCulture) }.Concat(water).ToArray());
-                var pair = new Pair(level, bare, menu, windowSmall, windowLarge, headlessSmall, headlessLarge);
+                var pair = new Pair(level, headlessLevel, bare, menu, windowSmall, windowLarge, headlessSmall, headlessLarge);
                 rows.Add(pair);
                 Console.WriteLine($"pair {p + 1}: {pair.Describe()}");
             }
@@ -87,8 +91,9 @@ internal static class FrameRunner
         {
             ("level frame / bare loop with the same draw load", r => r.Level.MedianMs / r.Bare.MedianMs, "<= 1.2"),
             ("first menu frame / bare loop's first frame", r => r.Menu.FirstFrameMs / r.Bare.FirstFrameMs, "<= 1.5"),
-            ("bytes per steady frame, window (level)", r => r.Level.AllocBytesPerFrame, "0"),
-            ("bytes per steady frame, headless (12x30, water)", r => r.HeadlessSmall.AllocBytesPerFrame, "0"),
+            ("bytes per steady frame, window (level 10)", r => r.Level.AllocBytesPerFrame, "0"),
+            ("bytes per steady frame, headless (level 10)", r => r.HeadlessLevel.AllocBytesPerFrame, "0"),
+            ("bytes per frame, headless, 12x30 with the water running", r => r.HeadlessSmall.AllocBytesPerFrame, "0"),
             ("frame 60x120 / frame 12x30, water running, window", r => r.WindowLarge.MedianMs / r.WindowSmall.MedianMs, "<= 1.5"),
             ("frame 60x120 / frame 12x30, water running, headless", r => r.HeadlessLarge.MedianMs / r.HeadlessSmall.MedianMs, "<= 1.5"),
             ("headless game time / wall time, 12x30, water", r => 1000.0 / 60.0 / r.HeadlessSmall.MedianMs, ">= 300"),
@@ -160,9 +165,9 @@ internal static class FrameRunner
         public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"first {FirstFrameMs:F0} ms, median {MedianMs:F3} ms, {AllocBytesPerFrame} B");
     }
 
-    private sealed record Pair(Stats Level, Stats Bare, Stats Menu, Stats WindowSmall, Stats WindowLarge, Stats HeadlessSmall, Stats HeadlessLarge)
+    private sealed record Pair(Stats Level, Stats HeadlessLevel, Stats Bare, Stats Menu, Stats WindowSmall, Stats WindowLarge, Stats HeadlessSmall, Stats HeadlessLarge)
     {
         public string Describe() =>
-            $"level [{Level}] bare [{Bare}] menu [{Menu}] window 12x30 [{WindowSmall}] 60x120 [{WindowLarge}] headless 12x30 [{HeadlessSmall}] 60x120 [{HeadlessLarge}]";
+            $"level [{Level}] headless level [{HeadlessLevel}] bare [{Bare}] menu [{Menu}] window 12x30 [{WindowSmall}] 60x120 [{WindowLarge}] headless 12x30 [{HeadlessSmall}] 60x120 [{HeadlessLarge}]";
     }
 }

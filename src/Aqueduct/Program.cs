@@ -30,6 +30,7 @@ internal static class Program
         {
             return LevelChecker.CheckFiles(options.CheckFiles, Console.Out);
         }
+        PaintAheadOfTheWindow();
         TextResources.AddAssembly(typeof(Program).Assembly);
         RunPlan plan;
         try
@@ -47,6 +48,17 @@ internal static class Program
             return 1;
         }
         return options.Headless ? RunHeadless(options, plan) : RunWindow(options, plan);
+    }
+
+    /// <summary>
+    /// The pictures and sounds are made on worker threads while the window opens, so that the first
+    /// frame does not wait for them; the scene takes each as it needs it, waiting only for what is unfinished.
+    /// </summary>
+    private static void PaintAheadOfTheWindow()
+    {
+        System.Threading.Tasks.Task.Run(() => GameArt.Shared);
+        System.Threading.Tasks.Task.Run(() => ScreenArt.Shared);
+        System.Threading.Tasks.Task.Run(() => GameSounds.Shared);
     }
 
     private static SceneRuntime StartRuntime(IBackend backend, RunPlan plan)

@@ -39,6 +39,8 @@ public sealed unsafe class RaylibBackend : IBackend
         {
             throw new NoDisplayException(problem);
         }
+        // Asking fontconfig takes a while; it is asked while the window opens.
+        System.Threading.Tasks.Task<string?> fontFile = System.Threading.Tasks.Task.Run(SystemFont.Find);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         RL.InitWindow(width, height, title);
@@ -51,7 +53,7 @@ public sealed unsafe class RaylibBackend : IBackend
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(targetFps);
         input = new RaylibInput();
-        text = new RaylibText();
+        text = new RaylibText(fontFile.Result);
         world = new RaylibWorld(textures);
         audio = new RaylibAudio();
     }

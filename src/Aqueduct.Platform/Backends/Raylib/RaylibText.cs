@@ -22,9 +22,10 @@ internal sealed unsafe class RaylibText : IDisposable
     private readonly Font font;
     private readonly bool fontIsDefault;
 
-    public RaylibText()
+    /// <param name="fontFile">The font file to load (see <see cref="SystemFont.Find"/>), or none for raylib's own.</param>
+    public RaylibText(string? fontFile)
     {
-        (font, fontIsDefault) = LoadFont();
+        (font, fontIsDefault) = LoadFont(fontFile);
         Texture2D straight = font.Texture;
         font.Texture = PremultipliedAtlas(straight);
         if (!fontIsDefault)
@@ -124,9 +125,8 @@ internal sealed unsafe class RaylibText : IDisposable
         return copy;
     }
 
-    private (Font Font, bool IsDefault) LoadFont()
+    private (Font Font, bool IsDefault) LoadFont(string? path)
     {
-        string? path = SystemFont.Find();
         if (path != null)
         {
             int[] codepoints = SystemFont.Codepoints();

@@ -17,22 +17,22 @@ internal sealed unsafe class RaylibTextures : IDisposable
             return handle.Texture;
         }
         // Uploaded premultiplied: filtering and mipmaps then never pull in the (black) colour of
-        // transparent pixels, which would darken every soft edge.
-        byte[] premultiplied = Premultiply(sprite.Pixels);
+        // transparent pixels, which would darken every soft edge. The smaller levels are made here
+        // too: the software GL takes far longer to make them itself, and would do so in the first frame.
+        (byte[] levels, int count) = MipChain(Premultiply(sprite.Pixels), sprite.Width, sprite.Height);
         Texture2D texture;
-        fixed (byte* data = premultiplied)
+        fixed (byte* data = levels)
         {
             var image = new Image
             {
                 Data = data,
                 Width = sprite.Width,
                 Height = sprite.Height,
-                Mipmaps = 1,
+                Mipmaps = count,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             texture = RL.LoadTextureFromImage(image);
         }
-        RL.GenTextureMipmaps(ref texture);
         RL.SetTextureFilter(texture, TextureFilter.Trilinear);
         // Clamped, so that the edge pixels of a tile do not blend with the opposite edge.
         RL.SetTextureWrap(texture, TextureWrap.Clamp);
@@ -55,6 +55,47 @@ internal sealed unsafe class RaylibTextures : IDisposable
             result[i + 3] = (byte)a;
         }
         return result;
+    }
+
+    /// <summary>
+    /// The picture followed by each smaller level down to 1 x 1, each half the size of the one before
+    /// (rounded down, at least 1) and each pixel the mean of the up to four it covers.
+    /// </summary>
+    internal static (byte[] Levels, int Count) MipChain(byte[] top, int width, int height)
+    {
+        int count = 1, total = top.Length;
+        for (int w = width, h = height; w > 1 || h > 1; count++)
+        {
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
+            total += w * h * 4;
+        }
+        var levels = new byte[total];
+        System.Buffer.BlockCopy(top, 0, levels, 0, top.Length);
+        int from = 0, to = top.Length;
+        for (int w = width, h = height; w > 1 || h > 1;)
+        {
+            int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
+            for (int y = 0; y < nh; y++)
+            {
+                int y0 = Math.Min(2 * y, h - 1), y1 = Math.Min(2 * y + 1, h - 1);
+                for (int x = 0; x < nw; x++)
+                {
+                    int x0 = Math.Min(2 * x, w - 1), x1 = Math.Min(2 * x + 1, w - 1);
+                    int a = from + (y0 * w + x0) * 4, b = from + (y0 * w + x1) * 4;
+                    int c = from + (y1 * w + x0) * 4, d = from + (y1 * w + x1) * 4;
+                    int o = to + (y * nw + x) * 4;
+                    for (int k = 0; k < 4; k++)
+                    {
+                        levels[o + k] = (byte)((levels[a + k] + levels[b + k] + levels[c + k] + levels[d + k] + 2) / 4);
+                    }
+                }
+            }
+            from = to;
+            to += nw * nh * 4;
+            (w, h) = (nw, nh);
+        }
+        return (levels, count);
     }
 
     private static readonly byte[][] Table = BuildTable();

@@ -3,7 +3,8 @@ using Aqueduct.Platform;
 /// <summary>Every picture of the game, painted once on first use.</summary>
 public sealed class GameArt
 {
-    private static GameArt? shared;
+    // Made once, on whichever thread asks first (start-up paints it beside the window's opening).
+    private static readonly System.Lazy<GameArt> shared = new(() => new GameArt());
 
     private GameArt()
     {
@@ -36,7 +37,7 @@ public sealed class GameArt
         PrevIcon = ControlArt.Chevron(false);
     }
 
-    public static GameArt Shared => shared ??= new GameArt();
+    public static GameArt Shared => shared.Value;
 
     /// <summary>Picture per piece kind, indexed by the kind's value; none for EMPTY and DELETE.</summary>
     public Sprite?[] Pieces { get; }

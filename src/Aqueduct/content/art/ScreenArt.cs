@@ -16,7 +16,8 @@ public sealed class ScreenArt
     private static readonly Rgba OffInk = new(0.7f, 0.73f, 0.78f);
     private static readonly Rgba Slash = new(0.92f, 0.36f, 0.3f);
 
-    private static ScreenArt? shared;
+    // Made once, on whichever thread asks first (start-up paints it beside the window's opening).
+    private static readonly System.Lazy<ScreenArt> shared = new(() => new ScreenArt());
 
     private ScreenArt()
     {
@@ -29,7 +30,7 @@ public sealed class ScreenArt
         SoundOff = Sound(false);
     }
 
-    public static ScreenArt Shared => shared ??= new ScreenArt();
+    public static ScreenArt Shared => shared.Value;
 
     /// <summary>A wide rounded button with a darker lower rim.</summary>
     public Sprite Button { get; }

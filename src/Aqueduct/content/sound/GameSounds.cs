@@ -12,7 +12,8 @@ public sealed class GameSounds
     private const int C4 = -9, D4 = -7, E4 = -5, F4 = -4, G4 = -2, A4 = 0, B4 = 2;
     private const int C5 = 3, D5 = 5, E5 = 7, G5 = 10, A5 = 12, C6 = 15, E6 = 19;
 
-    private static GameSounds? shared;
+    // Made once, on whichever thread asks first (start-up paints it beside the window's opening).
+    private static readonly System.Lazy<GameSounds> shared = new(() => new GameSounds());
 
     private GameSounds()
     {
@@ -29,7 +30,7 @@ public sealed class GameSounds
     }
 
     /// <summary>The sounds of this run, made on first use.</summary>
-    public static GameSounds Shared => shared ??= new GameSounds();
+    public static GameSounds Shared => shared.Value;
 
     /// <summary>A fresh set (the same samples as <see cref="Shared"/>).</summary>
     public static GameSounds Create() => new();
