@@ -9,7 +9,7 @@ namespace Aqueduct.Bench;
 
 /// <summary>
 /// One frame of the real "Game" scene on the headless backend while the water runs through a long
-/// network: 12 x 30 cells covered by one winding path of pre-laid pipes, more than a hundred
+/// network: 12 x 30 (or 60 x 120) cells covered by one winding path of pre-laid pipes, more than a hundred
 /// segments of water already drawn, and the current step's segments growing. A step is made to take
 /// 1000 s, so the flow neither ends nor starts a new step during the measurement (the path is over
 /// a thousand steps long in any case); each invocation is one frame of 1/60 s. With
@@ -20,8 +20,6 @@ namespace Aqueduct.Bench;
 public class LevelSceneBenchmarks
 {
     private const string ResourceName = "levels/bench-serpentine.txt";
-    private const int Width = 12;
-    private const int Height = 30;
     private const float Frame = 1f / 60f;
 
     // Segments drawn at the level's own speed before the steps are made long.
@@ -29,6 +27,10 @@ public class LevelSceneBenchmarks
 
     [Params(false, true)]
     public bool GrowEveryFrame { get; set; }
+
+    /// <summary>The field's width and height in cells: the frame should cost the same at both.</summary>
+    [Params("12x30", "60x120")]
+    public string Field { get; set; } = "12x30";
 
     private SceneRuntime runtime = null!;
     private string configDir = "";
@@ -67,7 +69,8 @@ public class LevelSceneBenchmarks
         Environment.SetEnvironmentVariable(StoredSettings.DirectoryVariable, configDir);
         Log.WriteToConsole = false;
         TextResources.AddAssembly(typeof(GM).Assembly);
-        TextResources.Add(ResourceName, SerpentineLevel(Width, Height));
+        string[] size = Field.Split('x');
+        TextResources.Add(ResourceName, SerpentineLevel(int.Parse(size[0]), int.Parse(size[1])));
 
         var backend = new HeadlessBackend(1280, 720);
         LevelSettings level = LevelList.Custom(ResourceName, startDelay: 1f, stepTime: 2f);
@@ -135,5 +138,5 @@ public class LevelSceneBenchmarks
 
     /// <summary>One frame while the water is drawn.</summary>
     [Benchmark]
-    public void Frame_WhileTheWaterDraws_12x30() => runtime.Step(Frame);
+    public void Frame_WhileTheWaterDraws() => runtime.Step(Frame);
 }

@@ -10,15 +10,16 @@ namespace Aqueduct.Platform;
 
 /// <summary>
 /// Text in the window: a system font (raylib's own where none loads), its atlas premultiplied so that
-/// text draws with the same blend as everything else, and each text split into lines, encoded and
-/// measured once and kept, so that drawing a text that has not changed costs no work and no memory.
+/// text draws with the same blend as everything else. Each text widget keeps its text split into
+/// lines, encoded and measured, in buffers of its own that a new text of no greater length reuses:
+/// drawing a text that has not changed costs no work, and one that has changed (a countdown) no memory.
 /// </summary>
 internal sealed unsafe class RaylibText : IDisposable
 {
     private const int FontLoadSize = 64;
     private const int KeptTexts = 1024;
 
-    private readonly Dictionary<string, Prepared> prepared = new(StringComparer.Ordinal);
+    private readonly Dictionary<SceneObject, Prepared> prepared = new();
     private readonly Font font;
     private readonly bool fontIsDefault;
 
@@ -47,9 +48,9 @@ internal sealed unsafe class RaylibText : IDisposable
         }
         float size = w.FontSize;
         float spacing = fontIsDefault ? MathF.Max(1f, size / 10f) : 0f;
-        Prepared text = Prepare(w.Text, size, spacing);
+        Prepared text = Prepare(w.Source, w.Text, size, spacing);
         float lineGap = size * 0.15f;
-        int count = text.Lines.Length;
+        int count = text.Count;
         float blockHeight = count * size + (count - 1) * lineGap;
         ScreenRect r = w.Rect;
         float y = r.Y + (r.Height - blockHeight) * 0.5f;
@@ -80,29 +81,26 @@ internal sealed unsafe class RaylibText : IDisposable
         }
     }
 
-    private Prepared Prepare(string text, float size, float spacing)
+    private Prepared Prepare(SceneObject source, string text, float size, float spacing)
     {
-        if (!prepared.TryGetValue(text, out Prepared? p))
+        if (!prepared.TryGetValue(source, out Prepared? p))
         {
             if (prepared.Count >= KeptTexts)
             {
                 prepared.Clear();
             }
-            string[] lines = text.Split('\n');
-            var bytes = new byte[lines.Length][];
-            for (int i = 0; i < lines.Length; i++)
-            {
-                bytes[i] = new byte[Encoding.UTF8.GetByteCount(lines[i]) + 1];
-                Encoding.UTF8.GetBytes(lines[i], 0, lines[i].Length, bytes[i], 0);
-            }
-            p = new Prepared(bytes, new float[lines.Length]);
-            prepared[text] = p;
+            p = new Prepared();
+            prepared[source] = p;
+        }
+        if (!ReferenceEquals(p.Text, text) && p.Text != text)
+        {
+            p.Encode(text);
         }
         if (p.Size != size || p.Spacing != spacing)
         {
             p.Size = size;
             p.Spacing = spacing;
-            for (int i = 0; i < p.Lines.Length; i++)
+            for (int i = 0; i < p.Count; i++)
             {
                 fixed (byte* line = p.Lines[i])
                 {
@@ -145,21 +143,52 @@ internal sealed unsafe class RaylibText : IDisposable
         return (RL.GetFontDefault(), true);
     }
 
-    /// <summary>A text's lines as zero-ended UTF-8, and their widths at the size they were last measured at.</summary>
+    /// <summary>A widget's text as lines of zero-ended UTF-8, and their widths at the size they were last measured at.</summary>
     private sealed class Prepared
     {
-        public Prepared(byte[][] lines, float[] widths)
-        {
-            Lines = lines;
-            Widths = widths;
-        }
+        public string? Text { get; private set; }
 
-        public byte[][] Lines { get; }
+        public int Count { get; private set; }
 
-        public float[] Widths { get; }
+        public List<byte[]> Lines { get; } = new();
+
+        public List<float> Widths { get; } = new();
 
         public float Size { get; set; } = -1f;
 
         public float Spacing { get; set; }
+
+        public void Encode(string text)
+        {
+            Text = text;
+            Count = 0;
+            int start = 0;
+            while (true)
+            {
+                int end = text.IndexOf('\n', start);
+                int length = (end < 0 ? text.Length : end) - start;
+                int bytes = Encoding.UTF8.GetByteCount(text.AsSpan(start, length)) + 1;
+                if (Count == Lines.Count)
+                {
+                    Lines.Add(new byte[Math.Max(16, bytes)]);
+                    Widths.Add(0f);
+                }
+                else if (Lines[Count].Length < bytes)
+                {
+                    Lines[Count] = new byte[bytes * 2];
+                }
+                byte[] line = Lines[Count];
+                int written = Encoding.UTF8.GetBytes(text, start, length, line, 0);
+                line[written] = 0;
+                Count++;
+                if (end < 0)
+                {
+                    break;
+                }
+                start = end + 1;
+            }
+            // Measured afresh for the new words.
+            Size = -1f;
+        }
     }
 }

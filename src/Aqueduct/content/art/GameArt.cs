@@ -39,6 +39,9 @@ public sealed class GameArt
 
     public static GameArt Shared => shared.Value;
 
+    /// <summary>A fresh set, painted now (the same pictures as <see cref="Shared"/>).</summary>
+    public static GameArt Create() => new();
+
     /// <summary>Picture per piece kind, indexed by the kind's value; none for EMPTY and DELETE.</summary>
     public Sprite?[] Pieces { get; }
 

@@ -32,6 +32,9 @@ public sealed class ScreenArt
 
     public static ScreenArt Shared => shared.Value;
 
+    /// <summary>A fresh set, painted now (the same pictures as <see cref="Shared"/>).</summary>
+    public static ScreenArt Create() => new();
+
     /// <summary>A wide rounded button with a darker lower rim.</summary>
     public Sprite Button { get; }
 
