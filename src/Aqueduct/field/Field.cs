@@ -89,6 +89,7 @@ public class Field : Component
 
     public void MarkAsWatered(Position2d p)
     {
+        data.Model.MarkWet(CellOf(p));
         FigureAt(CellOf(p))?.SetWatered();
     }
 
@@ -102,16 +103,8 @@ public class Field : Component
     /// <summary>Writes a laid piece into every layer; the caller has checked the turn.</summary>
     public void Set(Position2d pos, FigureType type, SceneObject obj, int[,] block, int rotation)
     {
-        data.ArrayField[pos] = type;
+        data.Model.Lay(pos, type, block, rotation);
         data.GameObjField[pos] = obj;
-        data.RotationsField[pos] = rotation;
-        for (int b = 0; b < block.GetLength(1); b++)
-        {
-            for (int a = 0; a < block.GetLength(0); a++)
-            {
-                data.ConnectionsField[3 * pos.x + a, 3 * pos.y + b] = block[a, b];
-            }
-        }
         RedrawConnections(pos);
     }
 
@@ -124,36 +117,18 @@ public class Field : Component
             return;
         }
         SM.Instance.PlaySound(0, SM.Instance.clipDelete);
+        DeleteChange change = data.Model.Delete(pos)!;
         DeleteImmidiate(pos);
-        DeleteCount = DeleteCount - 1;
-        RedrawConnections(pos);
+        DeleteCount = change.DeleteCount;
+        data.ShowOpenEnds(change.OpenEnds);
     }
 
     /// <summary>Why the player's delete at pos is refused, the checks in their order; None when it is allowed.</summary>
     public MoveRefusal WhyNotDelete(Position2d pos)
     {
-        FigureType type = data.ArrayField[pos];
-        if (DeleteCount == 0)
-        {
-            return MoveRefusal.NoDeletionsLeft;
-        }
-        if (pos == data.RootPosition || pos == data.FinalPosition)
-        {
-            return MoveRefusal.CannotBeRemoved;
-        }
-        if (!FigureTypeArray.CanBeDeleted(type))
-        {
-            return type == FigureType.EMPTY ? MoveRefusal.NothingToDelete : MoveRefusal.CannotBeRemoved;
-        }
-        if (!IsConnectedToRoot(pos))
-        {
-            return MoveRefusal.PieceNotJoined;
-        }
-        if (data.GameObjField[pos] == null)
-        {
-            return MoveRefusal.NothingToDelete;
-        }
-        return FigureAt(pos)!.IsWatered ? MoveRefusal.WetPiece : MoveRefusal.None;
+        MoveRefusal why = data.Model.WhyNotDelete(pos);
+        // A piece of the rules with no view to remove cannot be deleted by the player either.
+        return why == MoveRefusal.None && data.GameObjField[pos] == null ? MoveRefusal.NothingToDelete : why;
     }
 
     public Position2d FindLowestOpenConnection() => data.FindLowestOpenConnection();
@@ -170,39 +145,16 @@ public class Field : Component
     /// <summary>Recolours every piece by whether it is joined to the root, collects the open ends and fires reached switches.</summary>
     public void RedrawConnectedToRoot()
     {
-        OpenConnFigures = new OrderedPositionSet();
-        HashSet<Position2d> joined = data.FindConnectedToRoot();
-        for (int y = 0; y < data.ArrayHeight; y++)
+        RedrawResult redraw = data.Model.RedrawConnectedToRoot();
+        foreach ((Position2d cell, bool isJoined) in redraw.Marks)
         {
-            for (int x = 0; x < data.ArrayWidth; x++)
-            {
-                var pos = new Position2d(x, y);
-                SceneObject? obj = data.GameObjField[pos];
-                if (obj == null)
-                {
-                    continue;
-                }
-                bool isJoined = joined.Contains(pos);
-                obj.GetComponent<Figure>()!.SetConnectedToRoot(isJoined);
-                if (!isJoined)
-                {
-                    continue;
-                }
-                AddOpenConnections(OpenConnFigures, obj, pos);
-                if (data.SwitchesSet.TryGetValue(pos, out List<Position2d>? cleared))
-                {
-                    foreach (Position2d cell in cleared)
-                    {
-                        // A listed cell that is already empty has nothing to clear.
-                        if (data.GameObjField[cell] != null)
-                        {
-                            DeleteImmidiate(cell);
-                        }
-                    }
-                    data.SwitchesSet.Remove(pos);
-                }
-            }
+            FigureAt(cell)?.SetConnectedToRoot(isJoined);
         }
+        foreach (CellChange cleared in redraw.Cleared)
+        {
+            DeleteImmidiate(cleared.Cell);
+        }
+        OpenConnFigures = redraw.OpenEnds;
     }
 
     public void RedrawConnections(Position2d pos) => data.RedrawConnectedFigures(pos);
@@ -232,30 +184,11 @@ public class Field : Component
         DeleteCount = data.DeleteCount;
     }
 
+    /// <summary>The view's side of emptying a cell that the rules have emptied: the piece's removal plays and its object goes.</summary>
     private void DeleteImmidiate(Position2d pos)
     {
-        data.ArrayField[pos] = FigureType.EMPTY;
         FigureAt(pos)!.Delete();
         data.GameObjField[pos] = null;
-        data.RotationsField[pos] = 0;
-        for (int a = 0; a < FieldData.CONNECTIONS_BLOCK_SIZE; a++)
-        {
-            for (int b = 0; b < FieldData.CONNECTIONS_BLOCK_SIZE; b++)
-            {
-                data.ConnectionsField[3 * pos.x + a, 3 * pos.y + b] = FieldData.CONNECTION_EMPTY;
-            }
-        }
-    }
-
-    private void AddOpenConnections(OrderedPositionSet set, SceneObject obj, Position2d pos)
-    {
-        foreach (KeyValuePair<DirCCW, bool> side in obj.GetComponent<Figure>()!.ConnectinsDict)
-        {
-            if (side.Value)
-            {
-                set.Add(pos + Step(side.Key));
-            }
-        }
     }
 
     private IEnumerator<Wait> StartFlow(float delay)
@@ -275,12 +208,4 @@ public class Field : Component
     private Figure? FigureAt(Position2d cell) => data.GameObjField[cell]?.GetComponent<Figure>();
 
     private static Position2d CellOf(Position2d connectionPoint) => connectionPoint / FieldData.CONNECTIONS_BLOCK_SIZE;
-
-    private static Position2d Step(DirCCW dir) => dir switch
-    {
-        DirCCW.up => Position2d.up,
-        DirCCW.left => Position2d.left,
-        DirCCW.down => Position2d.down,
-        _ => Position2d.right,
-    };
 }

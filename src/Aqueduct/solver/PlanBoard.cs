@@ -19,12 +19,12 @@ internal sealed class PlanBoard
 
     private const int CodesPerCell = 64;
 
-    private readonly FieldData data;
+    private readonly FieldModel data;
     private readonly bool[] wet;
     private static ulong[] keys = System.Array.Empty<ulong>();
     private readonly List<Change> log = new();
 
-    private PlanBoard(FieldData data, bool[] wet)
+    private PlanBoard(FieldModel data, bool[] wet)
     {
         this.data = data;
         this.wet = wet;
@@ -40,7 +40,7 @@ internal sealed class PlanBoard
         Hash ^= StockKey(data.DeleteCount);
     }
 
-    public FieldData Data => data;
+    public FieldModel Data => data;
 
     /// <summary>A hash of everything a move can change: the pieces, the switches still armed, the deletion stock.</summary>
     public ulong Hash { get; private set; }
@@ -50,7 +50,7 @@ internal sealed class PlanBoard
     /// <summary>A level text as the field component builds it: every piece written, then the first redraw's switches fired.</summary>
     public static PlanBoard FromLevelText(string text)
     {
-        FieldData data = LevelText.Parse(text, 1f);
+        FieldModel data = LevelText.Parse(text, 1f).Model;
         for (int y = 0; y < data.ArrayHeight; y++)
         {
             for (int x = 0; x < data.ArrayWidth; x++)
@@ -58,7 +58,8 @@ internal sealed class PlanBoard
                 FigureType kind = data.ArrayField[x, y];
                 if (kind != FigureType.EMPTY)
                 {
-                    WriteBlock(data, new Position2d(x, y), Grid.Rotate(FigureTypeArray.ArrayOfType(kind)!, data.RotationsField[x, y]));
+                    int rotation = data.RotationsField[x, y];
+                    data.Lay(new Position2d(x, y), kind, Grid.Rotate(FigureTypeArray.ArrayOfType(kind)!, rotation), rotation);
                 }
             }
         }
@@ -69,9 +70,9 @@ internal sealed class PlanBoard
     }
 
     /// <summary>The state of a field in play, read from its model and its pieces' water marks.</summary>
-    public static PlanBoard FromField(FieldData field)
+    public static PlanBoard FromField(FieldModel field)
     {
-        var data = new FieldData(field.ArrayWidth, field.ArrayHeight, 1f)
+        var data = new FieldModel(field.ArrayWidth, field.ArrayHeight)
         {
             RootPosition = field.RootPosition,
             FinalPosition = field.FinalPosition,
@@ -82,7 +83,7 @@ internal sealed class PlanBoard
         {
             data.ArrayField[i] = field.ArrayField[i];
             data.RotationsField[i] = field.RotationsField[i];
-            wet[i] = field.GameObjField[i]?.GetComponent<Figure>()?.IsWatered == true;
+            wet[i] = field.IsWet(field.ArrayField.IndexToPosition2d(i));
         }
         for (int i = 0; i < field.ConnectionsField.Size; i++)
         {
@@ -171,14 +172,14 @@ internal sealed class PlanBoard
             foreach (DirCCW d in SideOrder)
             {
                 int i = (int)d;
-                if (conn[3 * cell.x + MiddleDx[i], 3 * cell.y + MiddleDy[i]] != FieldData.CONNECTION_CONNECTOR)
+                if (conn[3 * cell.x + MiddleDx[i], 3 * cell.y + MiddleDy[i]] != FieldModel.CONNECTION_CONNECTOR)
                 {
                     continue;
                 }
                 int fx = 3 * cell.x + FacingDx[i];
                 int fy = 3 * cell.y + FacingDy[i];
                 // A passage at the edge or against a closed side stops the water without spilling it.
-                if (fx < 0 || fy < 0 || fx >= conn.Width || fy >= conn.Height || conn[fx, fy] != FieldData.CONNECTION_EMPTY)
+                if (fx < 0 || fy < 0 || fx >= conn.Width || fy >= conn.Height || conn[fx, fy] != FieldModel.CONNECTION_EMPTY)
                 {
                     continue;
                 }
@@ -194,62 +195,68 @@ internal sealed class PlanBoard
         return new BoardView(joined, open, finalJoined);
     }
 
-    private static void WriteBlock(FieldData data, Position2d cell, int[,]? block)
+    /// <summary>The cell as it stands, to be put back by <see cref="Undo"/>.</summary>
+    private Change Snapshot(Position2d cell)
     {
-        for (int b = 0; b < 3; b++)
-        {
-            for (int a = 0; a < 3; a++)
-            {
-                data.ConnectionsField[3 * cell.x + a, 3 * cell.y + b] = block == null ? FieldData.CONNECTION_EMPTY : block[a, b];
-            }
-        }
-    }
-
-    private void SetCell(Position2d cell, FigureType kind, int rotation, int[,]? block)
-    {
-        int index = Index(cell.x, cell.y);
         var points = new int[9];
         for (int k = 0; k < 9; k++)
         {
             points[k] = data.ConnectionsField[3 * cell.x + k / 3, 3 * cell.y + k % 3];
         }
-        log.Add(Change.Of(cell, data.ArrayField[index], data.RotationsField[index], points));
+        return Change.Of(cell, data.ArrayField[cell], data.RotationsField[cell], points);
+    }
+
+    private void SetCell(Position2d cell, FigureType kind, int rotation, int[,]? block)
+    {
+        int index = Index(cell.x, cell.y);
+        log.Add(Snapshot(cell));
         Hash ^= CellKey(index);
-        data.ArrayField[index] = kind;
-        data.RotationsField[index] = rotation;
-        WriteBlock(data, cell, block);
+        if (block == null)
+        {
+            data.Clear(cell);
+        }
+        else
+        {
+            data.Lay(cell, kind, block, rotation);
+        }
         Hash ^= CellKey(index);
     }
 
-    /// <summary>The redraw's switches: each switch in the joined set clears its listed cells once.</summary>
+    /// <summary>
+    /// The field's own redraw, for the switches it fires: the cells that armed switches list are
+    /// noted first, so that what the redraw clears is logged for <see cref="Undo"/>.
+    /// </summary>
     private void FireSwitches()
     {
         if (data.SwitchesSet.Count == 0)
         {
             return;
         }
-        HashSet<Position2d> joined = data.FindConnectedToRoot();
-        var fired = new List<Position2d>();
-        foreach (Position2d s in data.SwitchesSet.Keys)
+        var armed = new List<KeyValuePair<Position2d, List<Position2d>>>(data.SwitchesSet);
+        var before = new List<(Change Cell, ulong Key)>();
+        foreach (KeyValuePair<Position2d, List<Position2d>> s in armed)
         {
-            if (joined.Contains(s) && data.ArrayField[s] != FigureType.EMPTY)
+            foreach (Position2d cell in s.Value)
             {
-                fired.Add(s);
+                before.Add((Snapshot(cell), CellKey(Index(cell.x, cell.y))));
             }
         }
-        foreach (Position2d s in fired)
+        data.RedrawConnectedToRoot();
+        foreach ((Change cell, ulong key) in before)
         {
-            List<Position2d> cleared = data.SwitchesSet[s];
-            foreach (Position2d cell in cleared)
+            if (data.ArrayField[cell.Cell] != cell.Kind)
             {
-                if (data.ArrayField[cell] != FigureType.EMPTY)
-                {
-                    SetCell(cell, FigureType.EMPTY, 0, null);
-                }
+                log.Add(cell);
+                Hash ^= key ^ CellKey(Index(cell.Cell.x, cell.Cell.y));
             }
-            data.SwitchesSet.Remove(s);
-            log.Add(Change.Switch(s, cleared));
-            Hash ^= SwitchKey(s);
+        }
+        foreach (KeyValuePair<Position2d, List<Position2d>> s in armed)
+        {
+            if (!data.SwitchesSet.ContainsKey(s.Key))
+            {
+                log.Add(Change.Switch(s.Key, s.Value));
+                Hash ^= SwitchKey(s.Key);
+            }
         }
     }
 

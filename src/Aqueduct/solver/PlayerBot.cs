@@ -92,7 +92,7 @@ internal sealed class PlayerBot
     private bool Act()
     {
         Field field = Scenes.FindObjectOfType<Field>()!;
-        PlanBoard board = PlanBoard.FromField(field.Data);
+        PlanBoard board = PlanBoard.FromField(field.Data.Model);
         BoardView view = board.View();
         if (view.IsWon)
         {
@@ -216,7 +216,7 @@ internal sealed class PlayerBot
     }
 
     /// <summary>How many joined cells from the root the water passes before each open end; the lowest goes first.</summary>
-    private static Dictionary<Position2d, int> Depths(FieldData data, BoardView view)
+    private static Dictionary<Position2d, int> Depths(FieldModel data, BoardView view)
     {
         var depth = new Dictionary<Position2d, int> { [data.RootPosition] = 0 };
         var queue = new Queue<Position2d>();

@@ -76,7 +76,7 @@ public class UIButtonHint : Component
         {
             return null;
         }
-        PlanBoard board = PlanBoard.FromField(field!.Data);
+        PlanBoard board = PlanBoard.FromField(field!.Data.Model);
         if (board.View().IsWon)
         {
             return null;

@@ -44,13 +44,17 @@ namespace Aqueduct.Tests.FieldModel
                     data.ConnectionsField[3 * x + a, 3 * y + b] = FieldData.CONNECTION_EMPTY;
         }
 
-        /// <summary>Marks every piece by membership of the root set, as the field's redraw does.</summary>
+        /// <summary>Marks every piece by membership of the root set, in the model and on its view, as the field's redraw does.</summary>
         private static void MarkJoined(FieldData data)
         {
             HashSet<Position2d> joined = data.FindConnectedToRoot();
             for (int x = 0; x < data.ArrayWidth; x++)
                 for (int y = 0; y < data.ArrayHeight; y++)
-                    data.GameObjField[x, y]?.GetComponent<Figure>()!.SetConnectedToRoot(joined.Contains(P(x, y)));
+                    if (data.GameObjField[x, y] is SceneObject piece)
+                    {
+                        data.Model.SetConnectedToRoot(P(x, y), joined.Contains(P(x, y)));
+                        piece.GetComponent<Figure>()!.SetConnectedToRoot(joined.Contains(P(x, y)));
+                    }
         }
 
         private FieldData Field3x3(Position2d root, Position2d final)

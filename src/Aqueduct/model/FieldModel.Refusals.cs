@@ -2,7 +2,7 @@ using System;
 using Assets.Scripts.Utils;
 
 /// <summary>The placement rule told as a reason, for the player.</summary>
-public partial class FieldData
+public partial class FieldModel
 {
     /// <summary>
     /// Why <see cref="IsCorrectTurn"/> refuses the block at pos, testing the sides in the same order

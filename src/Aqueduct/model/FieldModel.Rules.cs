@@ -7,7 +7,7 @@ using Assets.Scripts.Utils;
 /// and a facing point just across the border; two cells are joined through a side when both
 /// points are connectors and the facing point lies inside the grid.
 /// </summary>
-public partial class FieldData
+public partial class FieldModel
 {
     // Offsets from a cell's bottom-left connection point, indexed by DirCCW (up, left, down, right).
     private static readonly int[] MiddleDx = { 1, 0, 1, 2 };
@@ -260,11 +260,11 @@ public partial class FieldData
         return result;
     }
 
-    /// <summary>Whether cell pos has a piece whose view is marked as joined to the root.</summary>
-    public bool IsConnectedToRoot(Position2d pos) => FigureAt(pos.x, pos.y)?.IsConnectedToRoot == true;
+    /// <summary>Whether cell pos has a piece marked as joined to the root by the last redraw.</summary>
+    public bool IsConnectedToRoot(Position2d pos) => ArrayField[pos] != FigureType.EMPTY && joined[pos];
 
     /// <summary>The joined-to-root mark of the final cell's piece; the final cell must hold a piece.</summary>
-    private bool IsRootAndFinalConnected() => RequireFigure(FinalPosition).IsConnectedToRoot;
+    private bool IsRootAndFinalConnected() => RequirePiece(FinalPosition) && joined[FinalPosition];
 
     /// <summary>
     /// Whether the final cell is joined to the root and no joined piece has an open side that is
@@ -279,7 +279,7 @@ public partial class FieldData
             if (ArrayField[i] == FigureType.EMPTY)
                 continue;
             Position2d pos = ArrayField.IndexToPosition2d(i);
-            if (!RequireFigure(pos).IsConnectedToRoot)
+            if (!joined[pos])
                 continue;
             if (FindPossibleConnectedFigures(pos).Count != FindConnectedFigures(pos).Count)
                 return false;
@@ -327,14 +327,16 @@ public partial class FieldData
 
     /// <summary>
     /// Renews the open-end marks of the piece in pos and of the facing sides of its four
-    /// neighbours. Sides at the field's edge are left alone.
+    /// neighbours (cells without a piece have none). Sides at the field's edge are left alone.
+    /// Returns the marks written, in the order written, for the piece views to show.
     /// </summary>
-    public void RedrawConnectedFigures(Position2d pos)
+    public List<OpenEndMark> RedrawConnectedFigures(Position2d pos)
     {
+        var written = new List<OpenEndMark>(8);
         TwoBaseOneArray<int> conn = ConnectionsField;
         int cx = CONNECTIONS_BLOCK_SIZE * pos.x;
         int cy = CONNECTIONS_BLOCK_SIZE * pos.y;
-        Figure? own = FigureAt(pos.x, pos.y);
+        bool own = ArrayField[pos] != FigureType.EMPTY;
         for (int i = 0; i < 4; i++)
         {
             var d = (DirCCW)i;
@@ -344,19 +346,21 @@ public partial class FieldData
             int facing = conn[cx + FacingDx[i], cy + FacingDy[i]];
             bool isOpen = middle == CONNECTION_CONNECTOR && facing == CONNECTION_EMPTY;
             bool isOpen2 = facing == CONNECTION_CONNECTOR && middle == CONNECTION_EMPTY;
-            own?.SetOpenConnection(d, isOpen);
-            FigureAt(pos.x + NeighbourDx[i], pos.y + NeighbourDy[i])?.SetOpenConnection((DirCCW)((i + 2) % 4), isOpen2);
+            if (own)
+                written.Add(SetOpenEnd(pos, d, isOpen));
+            var neighbour = new Position2d(pos.x + NeighbourDx[i], pos.y + NeighbourDy[i]);
+            if (ArrayField[neighbour] != FigureType.EMPTY)
+                written.Add(SetOpenEnd(neighbour, (DirCCW)((i + 2) % 4), isOpen2));
         }
+        return written;
     }
 
     // A connection point belongs to a joined piece: its cell holds a piece marked joined.
     private bool IsJoinedPieceAt(int px, int py) =>
-        FigureAt(px / CONNECTIONS_BLOCK_SIZE, py / CONNECTIONS_BLOCK_SIZE)?.IsConnectedToRoot == true;
+        IsConnectedToRoot(new Position2d(px / CONNECTIONS_BLOCK_SIZE, py / CONNECTIONS_BLOCK_SIZE));
 
-    private Figure? FigureAt(int x, int y) => GameObjField[x, y]?.GetComponent<Figure>();
-
-    private Figure RequireFigure(Position2d pos) =>
-        FigureAt(pos.x, pos.y) ?? throw new InvalidOperationException($"no piece in cell {pos}");
+    private bool RequirePiece(Position2d pos) =>
+        ArrayField[pos] != FigureType.EMPTY ? true : throw new InvalidOperationException($"no piece in cell {pos}");
 
     private bool IsFacingInside(int cx, int cy, DirCCW d)
     {
