@@ -72,6 +72,9 @@ internal sealed class GameOptions
 
     /// <summary>Level texts to check instead of playing (the "check" command).</summary>
     public List<string>? CheckFiles { get; set; }
+
+    /// <summary>A level to generate instead of playing (the "generate" command).</summary>
+    public GenerateRequest? Generate { get; set; }
 }
 
 /// <summary>
@@ -113,6 +116,7 @@ internal static class CommandLine
             b.AppendLine("usage: Aqueduct [options]");
             b.AppendLine("       Aqueduct check FILE...   check level texts and print one line per file");
             b.AppendLine("       Aqueduct solve FILE... | --level K | --all [--seeds N] [--pace S]   let the bot play levels");
+            b.AppendLine(GenerateCommand.Usage);
             b.AppendLine("options:");
             foreach (Option option in Options)
             {
@@ -147,6 +151,11 @@ internal static class CommandLine
             {
                 options.SolveArgs.Add(args[i]);
             }
+            return options;
+        }
+        if (args.Count > 0 && args[0] == "generate")
+        {
+            options.Generate = GenerateCommand.Parse(new List<string>(args).GetRange(1, args.Count - 1));
             return options;
         }
         var seen = new HashSet<string>(StringComparer.Ordinal);

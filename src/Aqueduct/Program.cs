@@ -30,6 +30,10 @@ internal static class Program
         {
             return LevelChecker.CheckFiles(options.CheckFiles, Console.Out);
         }
+        if (options.Generate != null)
+        {
+            return GenerateCommand.Run(options.Generate, Console.Out, Console.Error);
+        }
         PaintAheadOfTheWindow();
         TextResources.AddAssembly(typeof(Program).Assembly);
         RunPlan plan;

@@ -81,7 +81,9 @@ internal sealed record RunPlan(GameSetup Setup, int StartScene, InputScript? Scr
             ?? throw new RunPlanException($"{path}: error InvalidCastException: {LevelChecker.NotTextMessage}");
         // The file is served as a text resource under its own path, as the loader reads levels by name.
         string resource = "file:" + Path.GetFullPath(path);
-        LevelSettings level = LevelList.Custom(resource, options.FlowDelay ?? DefaultFlowDelay, options.FlowStep ?? DefaultFlowStep);
+        // A settings block with faults gives none here; the checker names them.
+        LevelFileSettings file = LevelFileSettings.ReadOrNone(text);
+        LevelSettings level = LevelList.FromFile(resource, file, options.FlowDelay, options.FlowStep, DefaultFlowDelay, DefaultFlowStep);
         string verdict = LevelChecker.Check(path, text, level, out bool playable);
         if (!playable)
         {

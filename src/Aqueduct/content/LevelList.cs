@@ -1,58 +1,110 @@
 using Aqueduct.Platform;
 
-/// <summary>The levels in play order, with their flow timing and the pieces their trays offer.</summary>
+/// <summary>
+/// The levels in play order, with their flow timing and the pieces their trays offer. The curve
+/// brings one thing at a time: laying and turning, pre-laid pipes, stones and bricks, the delete
+/// tool, crosses, tees and their caps, switches, tall fields, a quicker water, then all of it.
+/// Early levels give a slow water and trays of straights and elbows; later ones add the pieces
+/// that open branches, and the ends that cap them.
+/// </summary>
 public static class LevelList
 {
+    private static readonly ObjectTemplate S = TrayTemplates.Straight;
+    private static readonly ObjectTemplate L = TrayTemplates.Elbow;
+    private static readonly ObjectTemplate T = TrayTemplates.Tee;
+    private static readonly ObjectTemplate E = TrayTemplates.End;
+    private static readonly ObjectTemplate X = TrayTemplates.Cross;
+
     public static LevelSettings[] Create() => new[]
     {
-        Level("levels/level01.txt", 10f,
-            new[] { TrayTemplates.Straight, TrayTemplates.Straight, TrayTemplates.Straight, TrayTemplates.Elbow },
-            new[] { TrayTemplates.Straight, TrayTemplates.Straight, TrayTemplates.Elbow, TrayTemplates.Tee, TrayTemplates.End },
-            hint: "Pick a piece, click the marked cell to lay it, and reach the gold cell before the water."),
-        Level("levels/level02.txt", 20f,
-            new[] { TrayTemplates.Straight, TrayTemplates.Elbow, TrayTemplates.Straight, TrayTemplates.Straight },
-            new[] { TrayTemplates.Straight, TrayTemplates.Elbow, TrayTemplates.Elbow, TrayTemplates.Tee, TrayTemplates.End },
-            hint: "Click the chosen tray piece again (or press R) to turn it before you lay it."),
-        Level("levels/level03.txt", 30f,
-            new[] { TrayTemplates.Straight, TrayTemplates.Elbow, TrayTemplates.Straight, TrayTemplates.Straight },
-            new[] { TrayTemplates.Straight, TrayTemplates.Straight, TrayTemplates.Elbow, TrayTemplates.Tee, TrayTemplates.End },
-            hint: "Join the switch at the top to your pipes: it clears a way through the stone wall."),
-        Level("levels/level04.txt", 30f,
-            new[] { TrayTemplates.Straight, TrayTemplates.Straight, TrayTemplates.Straight, TrayTemplates.End },
-            new[] { TrayTemplates.Straight, TrayTemplates.Straight, TrayTemplates.Elbow, TrayTemplates.Tee, TrayTemplates.End, TrayTemplates.Cross },
-            hint: "Every open end spills: cap the cross's spare ends with end pieces."),
-        Level("levels/level05.txt", 25f,
-            new[] { TrayTemplates.Straight, TrayTemplates.Straight, TrayTemplates.Elbow, TrayTemplates.Straight },
-            new[] { TrayTemplates.Straight, TrayTemplates.Straight, TrayTemplates.Straight, TrayTemplates.Elbow, TrayTemplates.Elbow },
-            hint: "Laid a wrong piece? The red cross removes a dry piece of yours, while deletions last."),
-        Level("levels/level06.txt", 30f,
-            new[] { TrayTemplates.End, TrayTemplates.Straight, TrayTemplates.End, TrayTemplates.Straight },
-            new[] { TrayTemplates.Straight, TrayTemplates.Straight, TrayTemplates.Straight, TrayTemplates.Elbow, TrayTemplates.End, TrayTemplates.End }),
-        Level("levels/level07.txt", 30f,
-            new[] { TrayTemplates.Straight, TrayTemplates.Straight, TrayTemplates.Straight, TrayTemplates.Elbow },
-            new[] { TrayTemplates.Straight, TrayTemplates.Straight, TrayTemplates.Elbow, TrayTemplates.Elbow, TrayTemplates.End, TrayTemplates.Tee },
-            hint: "Pieces already on the field take the water once your pipes reach them."),
-        Level("levels/level08.txt", 35f,
-            new[] { TrayTemplates.Straight, TrayTemplates.Straight, TrayTemplates.Elbow, TrayTemplates.Tee },
-            new[] { TrayTemplates.Straight, TrayTemplates.Straight, TrayTemplates.Straight, TrayTemplates.Elbow, TrayTemplates.Elbow, TrayTemplates.Tee }),
-        Level("levels/level09.txt", 30f,
-            new[] { TrayTemplates.Straight, TrayTemplates.Straight, TrayTemplates.Straight, TrayTemplates.Straight },
-            new[] { TrayTemplates.Straight, TrayTemplates.Straight, TrayTemplates.Straight, TrayTemplates.Elbow, TrayTemplates.End }),
-        Level("levels/level10.txt", 40f,
-            new[] { TrayTemplates.Straight, TrayTemplates.Tee, TrayTemplates.Straight, TrayTemplates.Elbow },
-            new[] { TrayTemplates.Straight, TrayTemplates.Straight, TrayTemplates.Straight, TrayTemplates.Elbow, TrayTemplates.Elbow, TrayTemplates.Tee, TrayTemplates.End }),
+        // Laying and turning.
+        Level("level01", 30f, 4f, new[] { S, S, S, L }, new[] { S, S, L },
+            "Pick a piece, click the marked cell to lay it, and reach the gold cell before the water."),
+        Level("level02", 30f, 4f, new[] { L, S, S, L }, new[] { S, L, L },
+            "Click the chosen tray piece again (or press R) to turn it before you lay it."),
+        Level("level03", 30f, 3.5f, new[] { S, S, L, S }, new[] { S, S, L, L },
+            "Any open end of your pipe can take the next piece: plan the bends ahead."),
+        // Pre-laid pipes to join.
+        Level("level04", 30f, 3.5f, new[] { S, L, S, L }, new[] { S, S, L, L },
+            "Pieces already on the field take the water once your pipes reach them."),
+        Level("level05", 30f, 3.5f, new[] { L, S, S, L }, new[] { S, S, L, L }),
+        // Stones and bricks to route round.
+        Level("level06", 30f, 3f, new[] { S, S, S, L }, new[] { S, S, L, L },
+            "Stones and bricks never move: find the gap in the wall."),
+        Level("level07", 30f, 3f, new[] { S, S, L, S }, new[] { S, S, L, L }),
+        Level("level08", 30f, 3f, new[] { S, L, S, L }, new[] { S, S, L, L }),
+        // The delete tool and its stock.
+        Level("level09", 30f, 3f, new[] { L, S, S, L }, new[] { S, S, L, L },
+            "The pipe runs into a stone: pick the red cross and remove a dry piece, while deletions last."),
+        Level("level10", 30f, 3f, new[] { S, S, L, L }, new[] { S, S, L, L }),
+        // Crosses, and the ends that cap them.
+        Level("level11", 30f, 3f, new[] { E, S, E, S }, new[] { S, S, L, L, E },
+            "Every open end spills: cap the cross's spare ends with end pieces."),
+        Level("level12", 30f, 3f, new[] { S, S, S, E }, new[] { S, S, L, L, E, X }),
+        // Tees and branches that must be capped.
+        Level("level13", 30f, 3f, new[] { E, S, L, S }, new[] { S, S, L, L, E },
+            "A tee opens a branch: close the branch you do not need with an end piece."),
+        Level("level14", 30f, 3f, new[] { S, S, S, L }, new[] { S, S, L, L, E, T }),
+        Level("level15", 30f, 3f, new[] { T, E, S, L }, new[] { S, S, L, L, T, E }),
+        // Switches that clear cells.
+        Level("level16", 30f, 3f, new[] { S, L, S, T }, new[] { S, S, L, L, T, E },
+            "Join the switch to your pipes: it clears a way through the stone wall."),
+        Level("level17", 30f, 3f, new[] { S, S, T, S }, new[] { S, S, L, L, T, E },
+            "A switch is a dead end: reach it with a branch of a tee and carry on past it."),
+        Level("level18", 35f, 3f, new[] { S, S, L, T }, new[] { S, S, S, L, L, T }),
+        Level("level19", 30f, 3f, new[] { T, S, L, S }, new[] { S, S, L, L, T, E }),
+        // Tall fields that scroll.
+        Level("level20", 30f, 3f, new[] { S, L, S, L }, new[] { S, S, L, L },
+            "A tall field scrolls: the view follows the lowest open end."),
+        Level("level21", 30f, 3f, new[] { S, S, S, L }, new[] { S, S, L, L }),
+        // A shorter countdown and a quicker water.
+        Level("level22", 15f, 2f, new[] { S, S, S, L }, new[] { S, S, L, L },
+            "Less time before the water, and it runs faster now."),
+        Level("level23", 12f, 2f, new[] { S, S, L, S }, new[] { S, S, L, L }),
+        Level("level24", 10f, 2f, new[] { L, S, S, L }, new[] { S, S, L, L }),
+        // All of it together.
+        Level("level25", 30f, 2.5f, new[] { S, S, S, S }, new[] { S, S, S, L, L, E }),
+        Level("level26", 30f, 2.5f, new[] { S, S, T, L }, new[] { S, S, L, L, T, E }),
+        Level("level27", 30f, 2.5f, new[] { L, E, S, E }, new[] { S, S, L, L, E }),
+        Level("level28", 30f, 2.5f, new[] { S, S, S, L }, new[] { S, S, L, L }),
+        Level("level29", 40f, 2.5f, new[] { S, T, S, L }, new[] { S, S, S, L, L, T, E }),
+        Level("level30", 20f, 2f, new[] { E, S, L, S }, new[] { S, S, L, L, T, E }),
+        Level("level31", 35f, 2f, new[] { S, L, S, L }, new[] { S, S, L, L, T, E }),
     };
 
     /// <summary>Settings for a level text of one's own (the designers' --level-file): a tray of every piece.</summary>
     public static LevelSettings Custom(string resourceName, float startDelay, float stepTime) =>
-        Level(resourceName, startDelay,
-            new[] { TrayTemplates.Straight, TrayTemplates.Elbow, TrayTemplates.Tee, TrayTemplates.Straight },
-            new[] { TrayTemplates.Straight, TrayTemplates.Straight, TrayTemplates.Elbow, TrayTemplates.Elbow, TrayTemplates.Tee, TrayTemplates.End, TrayTemplates.Cross },
-            stepTime);
+        Settings(resourceName, startDelay, stepTime, new[] { S, L, T, S }, new[] { S, S, L, L, T, E, X });
 
-    private static LevelSettings Level(string resource, float startDelay, ObjectTemplate[] startSet, ObjectTemplate[] workSet, float stepTime = 2f, string? hint = null) => new()
+    /// <summary>
+    /// Settings for a level file: what its settings block gives, else the custom tray and the given
+    /// timing; a delay or step given here wins over the block's.
+    /// </summary>
+    public static LevelSettings FromFile(string resourceName, LevelFileSettings file, float? startDelay, float? stepTime,
+        float defaultDelay, float defaultStep)
     {
-        Hint = hint,
+        LevelSettings settings = Custom(resourceName, startDelay ?? file.FlowStartDelay ?? defaultDelay, stepTime ?? file.FlowDrawStepTime ?? defaultStep);
+        if (file.StartSet != null)
+        {
+            settings.FigureStartSet = LevelFileSettings.Templates(file.StartSet);
+        }
+        if (file.WorkSet != null)
+        {
+            settings.FigureWorkSet = LevelFileSettings.Templates(file.WorkSet);
+        }
+        return settings;
+    }
+
+    private static LevelSettings Level(string name, float startDelay, float stepTime, ObjectTemplate[] startSet, ObjectTemplate[] workSet,
+        string? hint = null)
+    {
+        LevelSettings settings = Settings($"levels/{name}.txt", startDelay, stepTime, startSet, workSet);
+        settings.Hint = hint;
+        return settings;
+    }
+
+    public static LevelSettings Settings(string resource, float startDelay, float stepTime, ObjectTemplate[] startSet, ObjectTemplate[] workSet) => new()
+    {
         ResourceName = resource,
         FlowStartDelay = startDelay,
         FlowDrawStepTime = stepTime,

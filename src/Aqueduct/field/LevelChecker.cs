@@ -61,6 +61,14 @@ public static class LevelChecker
             // Once the opening pieces are used up the tray draws from the working set.
             problems.Add("tray: the working set of pieces is empty");
         }
+        try
+        {
+            LevelFileSettings.Read(text);
+        }
+        catch (FormatException e)
+        {
+            problems.Add("settings " + e.Message);
+        }
         if (problems.Count > 0)
         {
             return $"{displayName}: error {PlayErrorType}: {string.Join("; ", problems)}";

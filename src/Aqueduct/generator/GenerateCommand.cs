@@ -1,0 +1,94 @@
+using System;
+using System.Collections.Generic;
+using System.Globalization;
+using System.IO;
+
+/// <summary>What `generate` was asked for: the seed, the field's size and where to write.</summary>
+internal sealed record GenerateRequest(int Seed, int Width, int Height, string? OutFile);
+
+/// <summary>
+/// The `generate --seed N [--size WxH] [--out FILE]` command: writes the level that the seed and
+/// size give, with its settings block, to FILE or to standard output.
+/// </summary>
+internal static class GenerateCommand
+{
+    public const int DefaultWidth = 8;
+    public const int DefaultHeight = 8;
+
+    public const string Usage = "       Aqueduct generate --seed N [--size WxH] [--out FILE]   write a generated level";
+
+    /// <summary>Reads the arguments after "generate"; throws <see cref="UsageException"/> for anything it cannot accept.</summary>
+    public static GenerateRequest Parse(IReadOnlyList<string> args)
+    {
+        int? seed = null;
+        int width = DefaultWidth, height = DefaultHeight;
+        string? outFile = null;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < args.Count; i++)
+        {
+            string name = args[i];
+            if (name is not ("--seed" or "--size" or "--out"))
+            {
+                throw new UsageException($"generate: unknown option '{name}'");
+            }
+            if (!seen.Add(name))
+            {
+                throw new UsageException($"generate: {name} is given more than once");
+            }
+            if (i + 1 >= args.Count)
+            {
+                throw new UsageException($"generate: {name} needs a value");
+            }
+            string value = args[++i];
+            switch (name)
+            {
+                case "--seed":
+                    seed = int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n
+                        : throw new UsageException($"generate: --seed wants a whole number from 0 to {int.MaxValue}, not '{value}'");
+                    break;
+                case "--size":
+                    (width, height) = Size(value);
+                    break;
+                default:
+                    outFile = value.Length > 0 ? value : throw new UsageException("generate: --out wants a file name");
+                    break;
+            }
+        }
+        return new GenerateRequest(seed ?? throw new UsageException("generate needs --seed N"), width, height, outFile);
+    }
+
+    public static int Run(GenerateRequest request, TextWriter output, TextWriter error)
+    {
+        GeneratedLevel level = LevelGenerator.Generate(request.Seed, request.Width, request.Height);
+        if (request.OutFile == null)
+        {
+            output.Write(level.FileText);
+            return 0;
+        }
+        try
+        {
+            File.WriteAllText(request.OutFile, level.FileText);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error.WriteLine($"Aqueduct: cannot write {request.OutFile}: {e.Message}");
+            return 1;
+        }
+        output.WriteLine($"{request.OutFile}: seed {request.Seed}, {request.Width}x{request.Height}");
+        return 0;
+    }
+
+    private static (int Width, int Height) Size(string value)
+    {
+        string[] parts = value.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            && w >= LevelGenerator.MinSide && h >= LevelGenerator.MinSide && w <= LevelGenerator.MaxWidth && h <= LevelGenerator.MaxHeight)
+        {
+            return (w, h);
+        }
+        throw new UsageException($"generate: --size wants WIDTHxHEIGHT from {LevelGenerator.MinSide}x{LevelGenerator.MinSide} " +
+            $"to {LevelGenerator.MaxWidth}x{LevelGenerator.MaxHeight}, not '{value}'");
+    }
+}
