@@ -40,14 +40,19 @@ public sealed record LevelFileSettings(FigureType[]? StartSet, FigureType[]? Wor
     }
 
     /// <summary>
-    /// Reads the block of a level text that the game's loader reads (so its height line is a
-    /// number); a text without one gives <see cref="None"/>. A line it cannot read throws
-    /// FormatException naming the line.
+    /// Reads the block of a level text; a text without one, or one whose height the loader cannot
+    /// read, gives <see cref="None"/>. A line of the block it cannot read throws FormatException
+    /// naming the line.
     /// </summary>
     public static LevelFileSettings Read(string text)
     {
         string[] lines = text.Split('\n');
-        int height = int.Parse(lines[1].Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
+        if (lines.Length < 2 || !int.TryParse(lines[1].Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int height)
+            || height < 0 || height > lines.Length)
+        {
+            // Not a level text the loader reads: the checker reports that, not this block.
+            return None;
+        }
         int first = 2 * height + 5;
         while (first < lines.Length && lines[first].Length >= 7)
         {

@@ -37,9 +37,13 @@ public class GM : Component
 
     public bool IsGameActive => !IsPaused && !IsGameOver;
 
-    public int CurrentLevelNum => currentLevel;
+    /// <summary>The level being played, counted from 0; in endless mode the depth less one.</summary>
+    public int CurrentLevelNum => Endless != null ? Endless.Depth - 1 : currentLevel;
 
-    public LevelSettings CurrentLevel => levels[currentLevel];
+    /// <summary>The endless run being played, if any: its generated level stands in for the list's.</summary>
+    public EndlessRun? Endless { get; private set; }
+
+    public LevelSettings CurrentLevel => Endless?.Current ?? levels[currentLevel];
 
     private PreferenceManager Prefs => prefManager ?? throw new InvalidOperationException();
 
@@ -64,18 +68,37 @@ public class GM : Component
 
     public void StartNextLevel()
     {
-        NextLevel();
+        if (Endless != null)
+        {
+            Endless.Advance();
+        }
+        else
+        {
+            NextLevel();
+        }
         Restart();
+    }
+
+    /// <summary>Plays an endless run from its current depth; the level progress is left alone.</summary>
+    public void StartEndless(EndlessRun run)
+    {
+        Endless = run;
+        Scenes.Load(GAME_SCENE);
     }
 
     /// <summary>
     /// Marks the level over and plays its sound; the event hub calls it once per level. A victory
-    /// stores the unlocked next level at once, so that closing the game on the victory panel keeps it.
+    /// stores the unlocked next level (in endless mode the depth won) at once, so that closing the
+    /// game on the victory panel keeps it.
     /// </summary>
     public void GameOver(bool isVictory)
     {
         IsGameOver = true;
-        if (isVictory)
+        if (isVictory && Endless != null)
+        {
+            EndlessRecord.Raise(Endless.Depth);
+        }
+        else if (isVictory)
         {
             Prefs.SetMaxAvailableLevel(NextLevelIndex);
         }
@@ -89,12 +112,14 @@ public class GM : Component
     public void ResetCurrentLevel()
     {
         currentLevel = 0;
+        Endless = null;
     }
 
     /// <summary>The level buttons check availability first; the index must name a level.</summary>
     public void StartLevel(int levelIndex)
     {
         currentLevel = levelIndex;
+        Endless = null;
         Scenes.Load(GAME_SCENE);
     }
 
@@ -106,6 +131,7 @@ public class GM : Component
         {
             advert.ShowAdFlag = true;
         }
+        Endless = null;
         Scenes.Load(MENU_SCENE);
     }
 

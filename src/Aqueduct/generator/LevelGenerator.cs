@@ -195,7 +195,8 @@ public static class LevelGenerator
         int wallRow = 2 + rng.Next(Math.Max(1, height - 5));
         int firstOnWall = way.FindIndex(c => c.Y == wallRow);
         var choices = new List<(int Index, (int X, int Y) Switch, int Side)>();
-        for (int i = 0; i < firstOnWall; i++)
+        // The tee may not open into the wall: a passage that points at a brick is refused.
+        for (int i = 0; i < firstOnWall - 1; i++)
         {
             if (way[i].Y >= wallRow)
             {

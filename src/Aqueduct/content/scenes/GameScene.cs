@@ -206,6 +206,16 @@ internal static class GameScene
         }
         SceneObject deletes = CountRow(panel, "Deletions", -124f - CountedKinds.Length * 62f - 24f, GameArt.Shared.DeleteIcon, Rgba.White);
         deletes.AddComponent<UICountableDelete>();
+
+        var endless = new SceneObject("EndlessInfo", panel);
+        // Between the deletions and the countdown below them.
+        SceneParts.Rect(endless, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -516f), new Vector2(-20f, 30f));
+        endless.AddComponent<TextLabel>(t =>
+        {
+            t.FontSize = 20f;
+            t.Color = SceneParts.AccentColour;
+        });
+        endless.AddComponent<EndlessLabel>();
         FlowControls(panel);
         return rect;
     }

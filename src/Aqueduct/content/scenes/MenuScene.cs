@@ -1,7 +1,7 @@
 using System.Numerics;
 using Aqueduct.Platform;
 
-/// <summary>The main menu: the title, new game, level choice and quit, and the music and sound toggles.</summary>
+/// <summary>The main menu: the title, new game, level choice, endless mode and quit, and the music and sound toggles.</summary>
 internal static class MenuScene
 {
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
@@ -12,13 +12,16 @@ internal static class MenuScene
         SceneParts.Title(layout, "Aqueduct", Centre, new Vector2(0f, 190f), new Vector2(900f, 140f), 110f);
 
         // Scripted runs and tests find the start button by the name "Play".
-        ButtonWidget newGame = GameScreens.Button(layout, "Play", "New game", Centre, new Vector2(0f, 30f), new Vector2(360f, 90f), 44f);
+        ButtonWidget newGame = GameScreens.Button(layout, "Play", "New game", Centre, new Vector2(0f, 30f), new Vector2(360f, 80f), 44f);
         UIButtonNewGame onNewGame = newGame.Owner.AddComponent<UIButtonNewGame>();
         newGame.Click += onNewGame.OnClick;
-        ButtonWidget levels = GameScreens.Button(layout, "Levels", "Levels", Centre, new Vector2(0f, -85f), new Vector2(360f, 90f), 44f);
+        ButtonWidget levels = GameScreens.Button(layout, "Levels", "Levels", Centre, new Vector2(0f, -70f), new Vector2(360f, 80f), 44f);
         UIButtonLevels onLevels = levels.Owner.AddComponent<UIButtonLevels>();
         levels.Click += onLevels.OnClick;
-        ButtonWidget quit = GameScreens.Button(layout, "Quit", "Quit", Centre, new Vector2(0f, -200f), new Vector2(360f, 90f), 44f);
+        ButtonWidget endless = GameScreens.Button(layout, "Endless", "Endless", Centre, new Vector2(0f, -170f), new Vector2(360f, 80f), 44f);
+        UIButtonEndless onEndless = endless.Owner.AddComponent<UIButtonEndless>(e => e.seed = setup.Seed);
+        endless.Click += onEndless.OnClick;
+        ButtonWidget quit = GameScreens.Button(layout, "Quit", "Quit", Centre, new Vector2(0f, -270f), new Vector2(360f, 80f), 44f);
         UIButtonQuitTheGame onQuit = quit.Owner.AddComponent<UIButtonQuitTheGame>();
         quit.Click += onQuit.OnClick;
 

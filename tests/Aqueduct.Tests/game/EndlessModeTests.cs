@@ -1,0 +1,108 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using System.Linq;
+using Aqueduct.Platform;
+using Aqueduct.Tests.GameControl;
+using Xunit;
+
+namespace Aqueduct.Tests.Game;
+
+/// <summary>
+/// Endless mode in the shipped scenes, from the menu button on: generated levels that grow, the seed
+/// on screen, and the best depth stored under its own key while the level progress stays as it was.
+/// </summary>
+[Collection("Scenes")]
+public sealed class EndlessModeTests
+{
+    private const int RunSeed = 42;
+
+    [Fact]
+    public void The_menu_button_plays_generated_levels_deeper_and_deeper_and_stores_only_the_best_depth()
+    {
+        using var game = new LevelScene(GameSetup.Default() with { Seed = RunSeed }, GameScenes.MenuIndex);
+        game.Step(2);
+
+        game.Tap(ButtonLabelled("Endless"));
+        game.Step(2);
+
+        Assert.Equal(GM.GAME_SCENE, Scenes.ActiveSceneName);
+        AssertPlaying(depth: 1, seed: RunSeed, best: 0);
+
+        // A loss plays the same level again.
+        EventsManager.Instance.OnGameOver(false);
+        game.StepUntil(() => ButtonLabelled("OK", required: false) != null);
+        game.Tap(ButtonLabelled("OK"));
+        game.Step(2);
+        AssertPlaying(depth: 1, seed: RunSeed, best: 0);
+
+        EventsManager.Instance.OnGameOver(true);
+        Assert.Equal(1, StoredSettings.Current.GetInt(EndlessRecord.KEY_ENDLESS_DEPTH));
+        game.StepUntil(() => ButtonLabelled("OK", required: false) != null);
+        game.Tap(ButtonLabelled("OK"));
+        game.Step(2);
+
+        AssertPlaying(depth: 2, seed: RunSeed + 1, best: 1);
+        Assert.False(StoredSettings.Current.HasKey(PreferenceManager.KEY_MAXLEVEL));
+
+        // Back in the menu, a new game plays the shipped levels from the first.
+        GM.Instance.ExitToMainMenu();
+        game.Step(2);
+        Assert.Null(GM.Instance.Endless);
+        game.Tap(ButtonLabelled("New game"));
+        game.Step(2);
+        Assert.Equal("levels/level01.txt", GM.Instance.CurrentLevel.ResourceName);
+        Assert.False(game.Widget("RightPanel/EndlessInfo").ActiveInHierarchy);
+    }
+
+    private static void AssertPlaying(int depth, int seed, int best)
+    {
+        EndlessRun run = GM.Instance.Endless!;
+        Assert.Equal(depth, run.Depth);
+        (int width, int height) = EndlessRun.SizeAt(depth);
+        Field field = Scenes.FindObjectOfType<Field>()!;
+        Assert.Equal((width, height), (field.ArrayWidth, field.ArrayHeight));
+        // The level on the field is the one generate writes for the seed on screen.
+        Assert.Equal(LevelGenerator.Generate(seed, width, height).LevelText, TextResources.Load(GM.Instance.CurrentLevel.ResourceName)!.Text);
+        string info = Scenes.FindObject("UI")!.FindChild("RightPanel/EndlessInfo")!.GetComponent<TextLabel>()!.Text;
+        Assert.Equal($"Endless, best {best}: seed {seed}, {width}x{height}", info);
+        Assert.Equal($"Level {depth}", Scenes.FindObject("UI")!.FindChild("RightPanel/LevelTitle")!.GetComponent<TextLabel>()!.Text);
+    }
+
+    private static SceneObject ButtonLabelled(string text, bool required = true)
+    {
+        var labels = new List<TextLabel>();
+        Scenes.FindObjectsOfType(labels);
+        SceneObject? button = labels.FirstOrDefault(l => l.Text == text)?.Owner.GetComponentInParent<ButtonWidget>()?.Owner;
+        return button ?? (required ? throw new InvalidOperationException($"no button '{text}'") : null!);
+    }
+
+    public static TheoryData<string?, int> StoredFiles => new()
+    {
+        { null, 0 },
+        { "{\"MAXLEVEL\": 4}", 0 },
+        { "{\"ENDLESSDEPTH\": -3}", 0 },
+        { "not a settings file", 0 },
+        { "{\"ENDLESSDEPTH\": 7, \"MAXLEVEL\": 2}", 7 },
+    };
+
+    [Theory]
+    [MemberData(nameof(StoredFiles))]
+    public void A_missing_or_damaged_best_depth_reads_as_0_and_is_only_ever_raised(string? file, int best)
+    {
+        using var settings = new TempSettingsDir();
+        if (file != null)
+        {
+            File.WriteAllText(Path.Combine(settings.Path, StoredSettings.FileName), file);
+        }
+
+        int progress = StoredSettings.Current.GetInt(PreferenceManager.KEY_MAXLEVEL);
+
+        Assert.Equal(best, EndlessRecord.Best);
+        EndlessRecord.Raise(5);
+        Assert.Equal(Math.Max(best, 5), EndlessRecord.Best);
+        EndlessRecord.Raise(1);
+        Assert.Equal(Math.Max(best, 5), EndlessRecord.Best);
+        Assert.Equal(progress, StoredSettings.Current.GetInt(PreferenceManager.KEY_MAXLEVEL));
+    }
+}

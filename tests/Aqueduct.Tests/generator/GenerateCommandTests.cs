@@ -1,0 +1,58 @@
+using System;
+using System.IO;
+using Xunit;
+
+namespace Aqueduct.Tests.Generator;
+
+/// <summary>The generate command's arguments, and what it writes.</summary>
+public sealed class GenerateCommandTests
+{
+    [Theory]
+    [InlineData("", "generate needs --seed N")]
+    [InlineData("--size 6x6", "generate needs --seed N")]
+    [InlineData("--seed -1", "--seed wants a whole number")]
+    [InlineData("--seed x", "--seed wants a whole number")]
+    [InlineData("--seed 1 --seed 2", "--seed is given more than once")]
+    [InlineData("--seed 1 --size 3x9", "--size wants WIDTHxHEIGHT from 4x4 to 16x32")]
+    [InlineData("--seed 1 --size 6", "--size wants WIDTHxHEIGHT")]
+    [InlineData("--seed 1 --out", "--out needs a value")]
+    [InlineData("--seed 1 --level 2", "unknown option '--level'")]
+    public void Bad_arguments_say_what_is_wrong(string args, string message)
+    {
+        string[] argv = ("generate " + args).Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var e = Assert.Throws<UsageException>(() => CommandLine.Parse(argv));
+        Assert.Contains(message, e.Message);
+    }
+
+    [Fact]
+    public void The_level_goes_to_the_file_or_to_standard_output()
+    {
+        string path = Path.Combine(Path.GetTempPath(), $"aqueduct-generated-{Guid.NewGuid():N}.txt");
+        try
+        {
+            GenerateRequest request = CommandLine.Parse(new[] { "generate", "--seed", "7", "--size", "6x9", "--out", path }).Generate!;
+            Assert.Equal(new GenerateRequest(7, 6, 9, path), request);
+            var output = new StringWriter();
+            Assert.Equal(0, GenerateCommand.Run(request, output, new StringWriter()));
+            Assert.Equal(LevelGenerator.Generate(7, 6, 9).FileText, File.ReadAllText(path));
+            Assert.Equal($"{path}: seed 7, 6x9", output.ToString().Trim());
+
+            var standard = new StringWriter();
+            Assert.Equal(0, GenerateCommand.Run(request with { OutFile = null }, standard, new StringWriter()));
+            Assert.Equal(File.ReadAllText(path), standard.ToString());
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_written_is_an_error()
+    {
+        var error = new StringWriter();
+        var request = new GenerateRequest(1, 6, 6, Path.Combine(Path.GetTempPath(), $"no-such-dir-{Guid.NewGuid():N}", "level.txt"));
+        Assert.Equal(1, GenerateCommand.Run(request, new StringWriter(), error));
+        Assert.Contains("cannot write", error.ToString());
+    }
+}
