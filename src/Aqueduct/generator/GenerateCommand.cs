@@ -59,7 +59,7 @@ internal static class GenerateCommand
 
     public static int Run(GenerateRequest request, TextWriter output, TextWriter error)
     {
-        GeneratedLevel level = LevelGenerator.Generate(request.Seed, request.Width, request.Height);
+        GeneratedLevel level = ProvenLevelGenerator.Generate(request.Seed, request.Width, request.Height);
         if (request.OutFile == null)
         {
             output.Write(level.FileText);

@@ -16,8 +16,7 @@ public class EndlessLabel : Component
             Owner.SetActive(false);
             return;
         }
-        GeneratedLevel level = run.Level;
         label.Text = string.Format(CultureInfo.InvariantCulture, "Endless, best {0}: seed {1}, {2}x{3}",
-            EndlessRecord.Best, level.Seed, level.Width, level.Height);
+            EndlessRecord.Best, run.LevelSeed, run.Size.Width, run.Size.Height);
     }
 }

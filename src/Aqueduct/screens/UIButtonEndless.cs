@@ -1,18 +1,48 @@
+using System;
 using Aqueduct.Platform;
 
-/// <summary>Main menu: starts a run of endless mode.</summary>
+/// <summary>
+/// Main menu: starts a run of endless mode. The first level is made (and proved) first; the button
+/// says so meanwhile, and the level starts as soon as it is ready.
+/// </summary>
 public class UIButtonEndless : Component
 {
+    public const string PreparingText = "Preparing...";
+
     /// <summary>The run's seed; none picks one at random (a run with --seed always plays the same levels).</summary>
     public int? seed;
 
+    /// <summary>Makes a level's file text from its seed, width and height.</summary>
+    public Func<int, int, int, string> levels = GenerateProcess.Run;
+
     /// <summary>Short seeds are easy to read off the screen and type again.</summary>
     private const int RandomSeedLimit = 1_000_000;
+
+    private EndlessRun? run;
 
     public void OnClick()
     {
         SM sm = SM.Instance;
         sm.PlaySound(0, sm.clipButtonClick);
-        GM.Instance.StartEndless(new EndlessRun(seed ?? System.Random.Shared.Next(RandomSeedLimit)));
+        if (run != null)
+        {
+            return;
+        }
+        run = new EndlessRun(seed ?? Random.Shared.Next(RandomSeedLimit), levels);
+        run.Prepare();
+        TextLabel? label = GetComponentInChildren<TextLabel>();
+        if (label != null)
+        {
+            label.Text = PreparingText;
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        if (run != null && run.IsReady)
+        {
+            GM.Instance.StartEndless(run);
+            run = null;
+        }
     }
 }

@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.IO;
 using System.Linq;
+using System.Threading;
 using Aqueduct.Platform;
 using Aqueduct.Tests.GameControl;
 using Xunit;
@@ -20,10 +21,20 @@ public sealed class EndlessModeTests
     [Fact]
     public void The_menu_button_plays_generated_levels_deeper_and_deeper_and_stores_only_the_best_depth()
     {
-        using var game = new LevelScene(GameSetup.Default() with { Seed = RunSeed }, GameScenes.MenuIndex);
+        // The levels are made here, as `generate` makes them before the bot's games (which the solver's tests cover).
+        GameSetup setup = GameSetup.Default() with { Seed = RunSeed, EndlessLevels = (seed, w, h) => LevelGenerator.Generate(seed, w, h).FileText };
+        using var game = new LevelScene(setup, GameScenes.MenuIndex);
         game.Step(2);
 
         game.Tap(ButtonLabelled("Endless"));
+        game.Step();
+        Assert.NotNull(ButtonLabelled(UIButtonEndless.PreparingText, required: false));
+        // The level is made on a worker thread: frames go on while it is made.
+        game.StepUntil(() =>
+        {
+            Thread.Sleep(5);
+            return Scenes.ActiveSceneName == GM.GAME_SCENE;
+        }, 2000);
         game.Step(2);
 
         Assert.Equal(GM.GAME_SCENE, Scenes.ActiveSceneName);
@@ -63,7 +74,7 @@ public sealed class EndlessModeTests
         Field field = Scenes.FindObjectOfType<Field>()!;
         Assert.Equal((width, height), (field.ArrayWidth, field.ArrayHeight));
         // The level on the field is the one generate writes for the seed on screen.
-        Assert.Equal(LevelGenerator.Generate(seed, width, height).LevelText, TextResources.Load(GM.Instance.CurrentLevel.ResourceName)!.Text);
+        Assert.Equal(LevelGenerator.Generate(seed, width, height).FileText, TextResources.Load(GM.Instance.CurrentLevel.ResourceName)!.Text);
         string info = Scenes.FindObject("UI")!.FindChild("RightPanel/EndlessInfo")!.GetComponent<TextLabel>()!.Text;
         Assert.Equal($"Endless, best {best}: seed {seed}, {width}x{height}", info);
         Assert.Equal($"Level {depth}", Scenes.FindObject("UI")!.FindChild("RightPanel/LevelTitle")!.GetComponent<TextLabel>()!.Text);

@@ -1,7 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Linq;
-using Aqueduct.Tests.Content;
+using Aqueduct.Tests.Solver;
 using Xunit;
 
 namespace Aqueduct.Tests.Generator;
@@ -60,12 +60,13 @@ public sealed class LevelGeneratorTests
     [Theory]
     [InlineData(6, 6)]
     [InlineData(7, 7)]
-    public void Generated_levels_are_won_by_a_network_of_the_players_pieces(int width, int height)
+    public void Generated_levels_have_a_network_of_the_trays_pieces(int width, int height)
     {
         for (int seed = 0; seed < 10; seed++)
         {
-            string text = LevelGenerator.Generate(seed, width, height).LevelText;
-            Assert.True(new LevelSolver(text).Solve() != null, $"seed {seed}: no network completes\n{text}");
+            GeneratedLevel level = LevelGenerator.Generate(seed, width, height);
+            LevelReport report = SolverTests.Solve(level.LevelText, level.ToSettings("levels/generated-test.txt"), 0);
+            Assert.True(report.ShortestPieces != null, $"seed {seed}: no network completes\n{level.LevelText}");
         }
     }
 

@@ -15,7 +15,6 @@ namespace Aqueduct.Tests.Screens
         [Theory]
         [InlineData(GameScenes.MenuIndex, "Play", GM.GAME_SCENE)]
         [InlineData(GameScenes.MenuIndex, "Levels", UIButtonLevels.LEVELS_SCENE)]
-        [InlineData(GameScenes.MenuIndex, "Endless", GM.GAME_SCENE)]
         [InlineData(GameScenes.MenuLevelsIndex, "Back", GM.MENU_SCENE)]
         [InlineData(GameScenes.MenuLevelsIndex, "Levels/Level 1", GM.GAME_SCENE)]
         public void Menu_buttons_click_and_go_to_their_scene(int startScene, string button, string scene)
@@ -178,7 +177,7 @@ namespace Aqueduct.Tests.Screens
 
         public static IEnumerable<object[]> EveryButton()
         {
-            foreach (string button in new[] { "NewGame", "Levels", "Endless", "Quit", "Back", "LevelButton", "Pause", "Resume", "Restart", "ExitToMenu", "GameOverOk" })
+            foreach (string button in new[] { "NewGame", "Levels", "Quit", "Back", "LevelButton", "Pause", "Resume", "Restart", "ExitToMenu", "GameOverOk" })
             {
                 yield return new object[] { button, true };
                 yield return new object[] { button, false };
@@ -194,7 +193,6 @@ namespace Aqueduct.Tests.Screens
             {
                 "NewGame" => (GameScenes.MenuIndex, "Play", GM.GAME_SCENE),
                 "Levels" => (GameScenes.MenuIndex, "Levels", UIButtonLevels.LEVELS_SCENE),
-                "Endless" => (GameScenes.MenuIndex, "Endless", GM.GAME_SCENE),
                 "Quit" => (GameScenes.MenuIndex, "Quit", GM.MENU_SCENE),
                 "Back" => (GameScenes.MenuLevelsIndex, "Back", GM.MENU_SCENE),
                 "LevelButton" => (GameScenes.MenuLevelsIndex, "Levels/Level 1", GM.GAME_SCENE),

@@ -12,6 +12,9 @@ public sealed record GameSetup(LevelSettings[] Levels, int FirstLevel = 0)
     /// <summary>The source of one level scene's tray draws.</summary>
     public System.Random TrayRandom() => Seed is int seed ? new System.Random(seed) : new System.Random();
 
+    /// <summary>Makes an endless level's file text from its seed, width and height (the proving `generate` by default).</summary>
+    public System.Func<int, int, int, string> EndlessLevels { get; init; } = GenerateProcess.Run;
+
     public static GameSetup Default() => new(LevelList.Create());
 }
 

@@ -19,7 +19,11 @@ internal static class MenuScene
         UIButtonLevels onLevels = levels.Owner.AddComponent<UIButtonLevels>();
         levels.Click += onLevels.OnClick;
         ButtonWidget endless = GameScreens.Button(layout, "Endless", "Endless", Centre, new Vector2(0f, -170f), new Vector2(360f, 80f), 44f);
-        UIButtonEndless onEndless = endless.Owner.AddComponent<UIButtonEndless>(e => e.seed = setup.Seed);
+        UIButtonEndless onEndless = endless.Owner.AddComponent<UIButtonEndless>(e =>
+        {
+            e.seed = setup.Seed;
+            e.levels = setup.EndlessLevels;
+        });
         endless.Click += onEndless.OnClick;
         ButtonWidget quit = GameScreens.Button(layout, "Quit", "Quit", Centre, new Vector2(0f, -270f), new Vector2(360f, 80f), 44f);
         UIButtonQuitTheGame onQuit = quit.Owner.AddComponent<UIButtonQuitTheGame>();
