@@ -25,51 +25,51 @@ public static class LevelList
         Level("level03", 30f, 3.5f, new[] { S, S, L, S }, new[] { S, S, L, L },
             "Any open end of your pipe can take the next piece: plan the bends ahead."),
         // Pre-laid pipes to join.
-        Level("level04", 30f, 3.5f, new[] { S, L, S, L }, new[] { S, S, L, L },
+        Level("level04", 35f, 4f, new[] { S, L, S, L }, new[] { S, S, L, L },
             "Pieces already on the field take the water once your pipes reach them."),
         Level("level05", 30f, 3.5f, new[] { L, S, S, L }, new[] { S, S, L, L }),
         // Stones and bricks to route round.
         Level("level06", 30f, 3f, new[] { S, S, S, L }, new[] { S, S, L, L },
             "Stones and bricks never move: find the gap in the wall."),
-        Level("level07", 30f, 3f, new[] { S, S, L, S }, new[] { S, S, L, L }),
+        Level("level07", 35f, 3.5f, new[] { S, S, L, S }, new[] { S, S, L, L }),
         Level("level08", 30f, 3f, new[] { S, L, S, L }, new[] { S, S, L, L }),
         // The delete tool and its stock.
         Level("level09", 30f, 3f, new[] { L, S, S, L }, new[] { S, S, L, L },
             "The pipe runs into a stone: pick the red cross and remove a dry piece, while deletions last."),
         Level("level10", 30f, 3f, new[] { S, S, L, L }, new[] { S, S, L, L }),
         // Crosses, and the ends that cap them.
-        Level("level11", 30f, 3f, new[] { E, S, E, S }, new[] { S, S, L, L, E },
+        Level("level11", 40f, 3.5f, new[] { E, S, E, S }, new[] { S, S, L, L, E },
             "Every open end spills: cap the cross's spare ends with end pieces."),
         Level("level12", 30f, 3f, new[] { S, S, S, E }, new[] { S, S, L, L, E, X }),
         // Tees and branches that must be capped.
-        Level("level13", 30f, 3f, new[] { E, S, L, S }, new[] { S, S, L, L, E },
+        Level("level13", 35f, 3.5f, new[] { E, S, L, S }, new[] { S, S, L, L, E },
             "A tee opens a branch: close the branch you do not need with an end piece."),
-        Level("level14", 30f, 3f, new[] { S, S, S, L }, new[] { S, S, L, L, E, T }),
-        Level("level15", 30f, 3f, new[] { T, E, S, L }, new[] { S, S, L, L, T, E }),
+        Level("level14", 35f, 3.5f, new[] { S, S, S, L }, new[] { S, S, L, L, E, T }),
+        Level("level15", 35f, 3.5f, new[] { T, E, S, L }, new[] { S, S, L, L, T, E }),
         // Switches that clear cells.
         Level("level16", 30f, 3f, new[] { S, L, S, T }, new[] { S, S, L, L, T, E },
             "Join the switch to your pipes: it clears a way through the stone wall."),
         Level("level17", 30f, 3f, new[] { S, S, T, S }, new[] { S, S, L, L, T, E },
             "A switch is a dead end: reach it with a branch of a tee and carry on past it."),
-        Level("level18", 35f, 3f, new[] { S, S, L, T }, new[] { S, S, S, L, L, T }),
+        Level("level18", 40f, 3.5f, new[] { S, S, L, T }, new[] { S, S, S, L, L, T }),
         Level("level19", 30f, 3f, new[] { T, S, L, S }, new[] { S, S, L, L, T, E }),
         // Tall fields that scroll.
-        Level("level20", 30f, 3f, new[] { S, L, S, L }, new[] { S, S, L, L },
+        Level("level20", 30f, 3.5f, new[] { S, L, S, L }, new[] { S, S, L, L },
             "A tall field scrolls: the view follows the lowest open end."),
-        Level("level21", 30f, 3f, new[] { S, S, S, L }, new[] { S, S, L, L }),
+        Level("level21", 35f, 3.5f, new[] { S, S, S, L }, new[] { S, S, L, L }),
         // A shorter countdown and a quicker water.
         Level("level22", 15f, 2f, new[] { S, S, S, L }, new[] { S, S, L, L },
             "Less time before the water, and it runs faster now."),
-        Level("level23", 12f, 2f, new[] { S, S, L, S }, new[] { S, S, L, L }),
+        Level("level23", 15f, 2f, new[] { S, S, L, S }, new[] { S, S, L, L }),
         Level("level24", 10f, 2f, new[] { L, S, S, L }, new[] { S, S, L, L }),
         // All of it together.
-        Level("level25", 30f, 2.5f, new[] { S, S, S, S }, new[] { S, S, S, L, L, E }),
-        Level("level26", 30f, 2.5f, new[] { S, S, T, L }, new[] { S, S, L, L, T, E }),
-        Level("level27", 30f, 2.5f, new[] { L, E, S, E }, new[] { S, S, L, L, E }),
-        Level("level28", 30f, 2.5f, new[] { S, S, S, L }, new[] { S, S, L, L }),
-        Level("level29", 40f, 2.5f, new[] { S, T, S, L }, new[] { S, S, S, L, L, T, E }),
+        Level("level25", 40f, 3.5f, new[] { S, S, S, S }, new[] { S, S, S, L, L, E }),
+        Level("level26", 30f, 3f, new[] { S, S, T, L }, new[] { S, S, L, L, T, E }),
+        Level("level27", 35f, 3f, new[] { L, E, S, E }, new[] { S, S, L, L, E }),
+        Level("level28", 35f, 3f, new[] { S, S, S, L }, new[] { S, S, L, L }),
+        Level("level29", 45f, 3.5f, new[] { S, T, S, L }, new[] { S, S, S, L, L, T, E }),
         Level("level30", 20f, 2f, new[] { E, S, L, S }, new[] { S, S, L, L, T, E }),
-        Level("level31", 35f, 2f, new[] { S, L, S, L }, new[] { S, S, L, L, T, E }),
+        Level("level31", 45f, 3f, new[] { S, L, S, L }, new[] { S, S, L, L, T, E }),
     };
 
     /// <summary>Settings for a level text of one's own (the designers' --level-file): a tray of every piece.</summary>

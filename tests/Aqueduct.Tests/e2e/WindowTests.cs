@@ -20,10 +20,11 @@ public class WindowTests
         string shot = Path.Combine(Path.GetTempPath(), $"aqueduct-shot-{Guid.NewGuid():N}.png");
         try
         {
-            // The water starts after 10 s; at frame 900 it has run through the source into the first pipe.
+            // The water starts after 30 s and draws a section in 4 s; at frame 2400 (40 s) it has run
+            // through the source into the first pipe.
             // Frames count a fixed 1/60 s, so a slow machine sees the same moment of the game, and
             // nothing waits for the clock between them.
-            GameRun run = GameProcess.RunInWindow("1920x1080x24", "--level", "1", "--frames", "900", "--frame-time", "0.0166667", "--fps", "0", "--screenshot", shot, "--window", $"{width}x{height}");
+            GameRun run = GameProcess.RunInWindow("1920x1080x24", "--level", "1", "--frames", "2400", "--frame-time", "0.0166667", "--fps", "0", "--screenshot", shot, "--window", $"{width}x{height}");
             Assert.True(run.ExitCode == 0, run.ToString());
             PngImage png = PngImage.Load(shot);
             Assert.Equal((width, height), (png.Width, png.Height));
