@@ -150,7 +150,9 @@ internal static class SolveCommand
         TextResources.Add(resource, text);
         try
         {
-            LevelSettings settings = LevelList.Custom(resource, RunPlan.DefaultFlowDelay, RunPlan.DefaultFlowStep);
+            // The file's own settings block, if it has one, as --level-file reads it.
+            LevelSettings settings = LevelList.FromFile(resource, LevelFileSettings.ReadOrNone(text), null, null,
+                RunPlan.DefaultFlowDelay, RunPlan.DefaultFlowStep);
             return SolveLevel(path, text, settings, request, output);
         }
         finally
