@@ -42,7 +42,7 @@ internal static class ProvenLevelGenerator
         TextResources.Add(resource, level.LevelText);
         try
         {
-            return SolveCommand.Solve(level.LevelText, level.ToSettings(resource), Seeds, Pace).Wins;
+            return LevelTrial.Play(level.LevelText, level.ToSettings(resource), Seeds, Pace).Wins;
         }
         finally
         {
