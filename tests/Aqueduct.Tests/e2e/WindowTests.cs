@@ -63,8 +63,8 @@ public class WindowTests
         string shot = Path.Combine(Path.GetTempPath(), $"aqueduct-countdown-{Guid.NewGuid():N}.png");
         try
         {
-            // Frame 180 of the first level: about 7 of its 10 s of countdown left, the bar drained to 0.7.
-            GameRun run = GameProcess.RunInWindow("1920x1080x24", "--level", "1", "--frames", "180", "--frame-time", "0.0166667", "--screenshot", shot, "--window", $"{width}x{height}");
+            // Frame 540 of the first level: about 21 of its 30 s of countdown left, the bar drained to 0.7.
+            GameRun run = GameProcess.RunInWindow("1920x1080x24", "--level", "1", "--frames", "540", "--frame-time", "0.0166667", "--screenshot", shot, "--window", $"{width}x{height}");
             Assert.True(run.ExitCode == 0, run.ToString());
             PngImage png = PngImage.Load(shot);
             float scale = width / 1280f;
