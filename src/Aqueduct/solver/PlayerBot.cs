@@ -13,7 +13,8 @@ internal readonly record struct SeedResult(bool Won, int PiecesLaid, int Actions
 /// test) and key presses, at most one every <see cref="Pace"/> seconds of game time. Choosing a
 /// tray piece, turning it, moving the ghost and laying are one action each. Before each action it
 /// reads the field, plans a network that the water can only end in (<see cref="NetworkSearch"/>),
-/// and works towards the next step of the plan that a tray piece can lay.
+/// and works towards the next step of the plan that a tray piece can lay. Once the network is
+/// done it fast-forwards the water.
 /// </summary>
 internal sealed class PlayerBot
 {
@@ -96,7 +97,10 @@ internal sealed class PlayerBot
         BoardView view = board.View();
         if (view.IsWon)
         {
-            return false;
+            // Nothing is left to lay and the water can only end in the final cell: as a player
+            // would, let it in now and hurry it on with the fast-forward key.
+            WaterFlow? flow = Scenes.FindObjectOfType<WaterFlow>();
+            return (!field.IsFlowStarted || flow?.DrawsRestAtOnce == false) && Press(Key.F);
         }
         List<UISelectable> tray = TrayPieces.InSlotOrder();
         if (target is PlanStep current && (targetActions >= StepActionLimit || !StillToDo(board, view, current)))
