@@ -37,7 +37,10 @@ public class FieldBenchmarks
             throw new InvalidOperationException("the path does not cover the field");
     }
 
-    /// <summary>A correct turn at the end of a 4095-cell path on 64 x 64 cells: the root search walks all of it.</summary>
+    /// <summary>
+    /// A correct turn at the end of a 4095-cell path on 64 x 64 cells: the root search walks all of
+    /// it. The target is well under 100 us a call, with nothing allocated.
+    /// </summary>
     [Benchmark]
     public bool IsCorrectTurn_64x64_AtTheEndOfTheNetwork() => field64.IsCorrectTurn(lastCell64, closingPiece64);
 

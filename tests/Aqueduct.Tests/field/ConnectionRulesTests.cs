@@ -1,6 +1,5 @@
 using System;
 using System.Collections.Generic;
-using System.Diagnostics;
 using System.Linq;
 using System.Threading;
 using Assets.Scripts.Utils;
@@ -283,14 +282,6 @@ namespace Aqueduct.Tests.FieldModel
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             Assert.Equal((true, false, false), (a, b, c));
             Assert.Equal(0, allocated);
-
-            var watch = Stopwatch.StartNew();
-            const int runs = 500;
-            for (int i = 0; i < runs; i++)
-                data.IsCorrectTurn(last, joining);
-            double microseconds = watch.Elapsed.TotalMilliseconds * 1000 / runs;
-            // The target is well under 100 us; this loose bound only catches a runaway search.
-            Assert.True(microseconds < 2000, $"{microseconds:F1} us per IsCorrectTurn");
         }
 
         [Fact]

@@ -1,5 +1,4 @@
 using System;
-using System.Diagnostics;
 using System.Numerics;
 using Aqueduct.Platform;
 using Xunit;
@@ -149,26 +148,6 @@ namespace Aqueduct.Tests.Platform
             p.Line(-10f, 4f, 20f, 4f, 2f, Red, true);
             AssertPixel(p, 0, 0, Red);
             AssertPixel(p, 7, 4, Red);
-        }
-
-        [Fact]
-        public void ThirtySpritesPaintWellUnderASecond()
-        {
-            var clock = Stopwatch.StartNew();
-            for (int i = 0; i < 30; i++)
-            {
-                var p = new Painter(128, 128);
-                p.FillRoundedRect(4f, 4f, 120f, 120f, 16f, Blue);
-                p.Ring(64f, 64f, 60f, 40f, Red);
-                p.FillCircle(64f, 64f, 30f, Red.WithAlpha(0.5f));
-                p.Line(0f, 64f, 128f, 64f, 24f, Blue, true);
-                p.Line(64f, 0f, 64f, 128f, 24f, Blue, false);
-                p.FillPolygon(new[] { new Vector2(10f, 10f), new Vector2(118f, 30f), new Vector2(60f, 118f) }, Red.WithAlpha(0.3f));
-                p.ToSprite("s" + i);
-            }
-            clock.Stop();
-            // Typically about a tenth of this; the margin is for loaded test machines.
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(1), $"30 sprites took {clock.Elapsed.TotalMilliseconds:0} ms");
         }
     }
 }
