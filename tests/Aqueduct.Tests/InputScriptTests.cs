@@ -49,7 +49,7 @@ public class InputScriptTests
     [Fact]
     public void EventsArriveAtTheirTimesAndCellClicksGoThroughTheCamera()
     {
-        using var scene = new LevelScene("3\n2\n0\n0 0 4\n9 0 0\n0 0\n2 1\n0 0 0\n0 0 0\n");
+        using var scene = new GameWorld("3\n2\n0\n0 0 4\n9 0 0\n0 0\n2 1\n0 0 0\n0 0 0\n");
         PressRecorder recorder = new SceneObject("Recorder").AddComponent<PressRecorder>();
         scene.Runtime.AddInputInjector(InputScript.Parse(
             "at 0.5 rclick 1 1\n# cells are counted from the bottom left\nat 0.25 click-cell 2 1\nat 1 key escape\nat 1 click 100 200\n"));
@@ -62,7 +62,7 @@ public class InputScriptTests
     [Fact]
     public void ACellOutsideTheFieldIsSkippedWithAWarning()
     {
-        using var scene = new LevelScene("3\n2\n0\n0 0 4\n9 0 0\n0 0\n2 1\n0 0 0\n0 0 0\n");
+        using var scene = new GameWorld("3\n2\n0\n0 0 4\n9 0 0\n0 0\n2 1\n0 0 0\n0 0 0\n");
         PressRecorder recorder = new SceneObject("Recorder").AddComponent<PressRecorder>();
         scene.Runtime.AddInputInjector(InputScript.Parse("at 0.25 click-cell 3 0\nat 0.25 click-cell 0 2\nat 0.5 click-cell 1 1\n"));
         scene.Step(60);
@@ -74,7 +74,7 @@ public class InputScriptTests
     [Fact]
     public void AScriptedClickPressesAButton()
     {
-        using var scene = new LevelScene("1\n2\n0\n4\n9\n0 0\n0 1\n180\n0\n");
+        using var scene = new GameWorld("1\n2\n0\n4\n9\n0 0\n0 1\n180\n0\n");
         scene.Runtime.LoadScene(GM.MENU_SCENE);
         scene.Step();
         ScreenRect play = Scenes.FindObject("Play")!.GetComponent<WidgetRect>()!.ScreenRect;

@@ -17,7 +17,7 @@ namespace Aqueduct.Tests.Content;
 [Collection("Scenes")]
 public class PlaythroughTests : IDisposable
 {
-    private readonly LevelScene game = new(GameSetup.Default(), GameScenes.MenuIndex);
+    private readonly GameWorld game = new(GameSetup.Default(), GameScenes.MenuIndex);
 
     public PlaythroughTests() => game.Step(2);
     // The first level's path: along the bottom row from the source, up the right column to the destination.
@@ -42,7 +42,7 @@ public class PlaythroughTests : IDisposable
         // The unlock was stored at the victory; going on writes nothing more.
         Assert.Equal(written, File.GetLastWriteTimeUtc(settingsFile));
         // A new run reads the unlocked level back from the settings file.
-        _ = new SceneRuntime(new HeadlessBackend(), GameScenes.All());
+        game.NextRun();
         Assert.Equal(1, StoredSettings.Current.GetInt(PreferenceManager.KEY_MAXLEVEL));
     }
 
@@ -78,7 +78,7 @@ public class PlaythroughTests : IDisposable
         StepUntil(() => game.WaterLines().Count > 0);
         float running = GameTime.Time;
         float sectionTime = Math.Max(WaterFlow.DEFAULT_SECTIONDRAWTIME, GM.Instance.CurrentLevel.FlowDrawStepTime);
-        StepUntil(() => Log.Captured.Contains("Victory!"));
+        StepUntil(() => game.Verdict == LevelVerdict.Victory);
         Assert.True(GameTime.Time - running < sectionTime + 0.5f, "the completed network made the water run at once");
         StepUntil(() => Widget("OK") != null);
         Assert.Equal("VICTORY!", Scenes.FindObject("UI")!.FindChild("GameOver/Panel/Title")!.GetComponent<TextLabel>()!.Text);

@@ -22,7 +22,7 @@ public class RandomPlayTests
     {
         var random = new Random(seed);
         var scenesSeen = new System.Collections.Generic.HashSet<string>();
-        LevelScene game = new(GameSetup.Default(), GameScenes.MenuIndex);
+        GameWorld game = new(GameSetup.Default(), GameScenes.MenuIndex);
         try
         {
             for (int frame = 0; frame < 6000; frame++)
@@ -32,7 +32,7 @@ public class RandomPlayTests
                     // The quit button ends a run; the player starts the game again.
                     AssertNoFault(game);
                     game.Dispose();
-                    game = new LevelScene(GameSetup.Default(), GameScenes.MenuIndex);
+                    game = new GameWorld(GameSetup.Default(), GameScenes.MenuIndex);
                 }
                 Act(game, random);
                 game.Step();
@@ -47,7 +47,7 @@ public class RandomPlayTests
         Assert.Contains(GM.GAME_SCENE, scenesSeen);
     }
 
-    private static void Act(LevelScene game, Random random)
+    private static void Act(GameWorld game, Random random)
     {
         int roll = random.Next(100);
         if (roll < 8)
@@ -68,6 +68,6 @@ public class RandomPlayTests
         }
     }
 
-    private static void AssertNoFault(LevelScene game) =>
+    private static void AssertNoFault(GameWorld game) =>
         Assert.DoesNotContain(game.LogLines, l => l.StartsWith("error in", StringComparison.Ordinal));
 }

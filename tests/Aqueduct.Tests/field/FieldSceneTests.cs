@@ -20,7 +20,7 @@ public class FieldSceneTests
     [Fact]
     public void EveryLaidCellGetsOnePieceAndTheOpenEndsAreCollected()
     {
-        using var scene = new LevelScene(OpenEnds);
+        using var scene = new GameWorld(OpenEnds);
         var figures = new List<Figure>();
         Scenes.FindObjectsOfType(figures);
         Assert.Equal(3, figures.Count);
@@ -33,7 +33,7 @@ public class FieldSceneTests
         Assert.False(scene.FigureAt(new Position2d(2, 0))!.IsConnectedToRoot);
     }
 
-    private static Position2d CellOf(LevelScene scene, Figure f) => scene.Field.WorldToArrayPoint(f.Owner.WorldPosition);
+    private static Position2d CellOf(GameWorld scene, Figure f) => scene.Field.WorldToArrayPoint(f.Owner.WorldPosition);
 
     public static IEnumerable<object[]> RefusedDeletes() => new[]
     {
@@ -50,7 +50,7 @@ public class FieldSceneTests
     [MemberData(nameof(RefusedDeletes))]
     public void ARefusedDeleteOnlyPlaysTheWrongMoveSound(string why, int deletions, Position2d cell, bool wet)
     {
-        using var scene = new LevelScene(Board(deletions));
+        using var scene = new GameWorld(Board(deletions));
         scene.Step();
         if (wet)
         {
@@ -68,7 +68,7 @@ public class FieldSceneTests
     [Fact]
     public void AnAcceptedDeleteEmptiesTheCellAndSpendsADeletion()
     {
-        using var scene = new LevelScene(Board(2));
+        using var scene = new GameWorld(Board(2));
         scene.Step();
         var cell = new Position2d(1, 1);
         SceneObject piece = scene.Field.Data.GameObjField[cell]!;
@@ -98,7 +98,7 @@ public class FieldSceneTests
     [Fact]
     public void TheDeleteCounterShowsTheLevelsStockFromTheStart()
     {
-        using var scene = new LevelScene(Board(0));
+        using var scene = new GameWorld(Board(0));
         scene.Step();
         TextLabel label = Scenes.FindObjectOfType<UICountableDelete>()!.Owner.GetComponentInChildren<TextLabel>()!;
         Assert.Equal("0", label.Text);
@@ -112,7 +112,7 @@ public class FieldSceneTests
     [Fact]
     public void AJoinedSwitchClearsItsCellsOnce()
     {
-        using var scene = new LevelScene(SwitchBoard);
+        using var scene = new GameWorld(SwitchBoard);
         FieldData data = scene.Field.Data;
         var stone = new Position2d(3, 1);
         Assert.Equal(FigureType.EMPTY, data.ArrayField[stone]);
@@ -130,7 +130,7 @@ public class FieldSceneTests
     public void AnUnjoinedSwitchWaitsForTheWater()
     {
         // The root opens up, away from the switch.
-        using var scene = new LevelScene(SwitchBoard.Replace("-90 90 0 0", "0 90 0 0"));
+        using var scene = new GameWorld(SwitchBoard.Replace("-90 90 0 0", "0 90 0 0"));
         Assert.Equal(FigureType.SINGLE_0000, scene.Field.Data.ArrayField[new Position2d(3, 1)]);
         Assert.True(scene.Field.Data.SwitchesSet.ContainsKey(new Position2d(1, 0)));
     }
@@ -138,7 +138,7 @@ public class FieldSceneTests
     [Fact]
     public void TheStartSoundPlaysAtTheFirstFrameOnChannelOne()
     {
-        using var scene = new LevelScene(Board(0));
+        using var scene = new GameWorld(Board(0));
         Assert.Empty(scene.OneShots(GameSounds.Shared.StartGame.Name));
         scene.Step();
         AudioCall start = Assert.Single(scene.OneShots(GameSounds.Shared.StartGame.Name));

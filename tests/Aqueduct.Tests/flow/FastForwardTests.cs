@@ -1,6 +1,7 @@
 using System;
 using System.Linq;
 using Aqueduct.Platform;
+using Assets.Scripts.Utils;
 using Xunit;
 
 namespace Aqueduct.Tests.Flow;
@@ -18,16 +19,16 @@ public class FastForwardTests
     // The root opens up into the closed side of a stone: the water has nowhere to go.
     private const string RootAgainstStone = "1\n3\n0\n4\n6\n9\n0 0\n0 2\n180\n0\n0\n";
 
-    private static string StatusText(LevelScene scene) => Scenes.FindObject("FlowStatus")!.GetComponent<TextLabel>()!.Text;
+    private static string StatusText(GameWorld scene) => Scenes.FindObject("FlowStatus")!.GetComponent<TextLabel>()!.Text;
 
-    private static float BarShare(LevelScene scene) => Scenes.FindObject("FlowBar")!.FindChild("Fill")!.GetComponent<WidgetRect>()!.AnchorMax.X;
+    private static float BarShare(GameWorld scene) => Scenes.FindObject("FlowBar")!.FindChild("Fill")!.GetComponent<WidgetRect>()!.AnchorMax.X;
 
     private static string VerdictTitle() => Scenes.FindObject("GameOver")!.GetComponent<UIPanelGameOver>()!.textTitle!.Text;
 
     [Fact]
     public void TheCountdownShowsWholeSecondsLeftAndHoldsWhilePaused()
     {
-        using var scene = new LevelScene(StraightToFinal, startDelay: 7f);
+        using var scene = new GameWorld(StraightToFinal, startDelay: 7f);
         scene.Step();
         Assert.Equal("Water in 7 s", StatusText(scene));
         Assert.Equal(1f, BarShare(scene), 2);
@@ -82,10 +83,10 @@ public class FastForwardTests
         Button,
     }
 
-    /// <summary>Plays the level to its verdict, fast-forwarding once in the given phase (or never); returns the verdict's title, its log line and its time.</summary>
-    private static (string Title, string Line, float Time) PlayToVerdict(string level, Phase? phase, Press press)
+    /// <summary>Plays the level to its verdict, fast-forwarding once in the given phase (or never); returns the verdict's title, the verdict, the spill point and the time.</summary>
+    private static (string Title, LevelVerdict Verdict, Position2d Spill, float Time) PlayToVerdict(string level, Phase? phase, Press press)
     {
-        using var scene = new LevelScene(level, startDelay: 5f);
+        using var scene = new GameWorld(level, startDelay: 5f);
         scene.Step();
         if (phase == Phase.Countdown)
         {
@@ -110,8 +111,7 @@ public class FastForwardTests
             Assert.True(scene.Field.IsFlowStarted);
         }
         scene.StepUntil(() => GM.Instance.IsGameOver);
-        string line = scene.LogLines.First(l => l == "Victory!" || l == "No way to flow!" || l.StartsWith("Overflow at", StringComparison.Ordinal));
-        return (VerdictTitle(), line, scene.Time);
+        return (VerdictTitle(), scene.Verdict, scene.Flow.SpillPoint, scene.Time);
     }
 
     [Theory]
@@ -124,14 +124,14 @@ public class FastForwardTests
     {
         var plain = PlayToVerdict(level, null, press);
         var fast = PlayToVerdict(level, phase, press);
-        Assert.Equal((plain.Title, plain.Line), (fast.Title, fast.Line));
+        Assert.Equal((plain.Title, plain.Verdict, plain.Spill), (fast.Title, fast.Verdict, fast.Spill));
         Assert.True(fast.Time < plain.Time - 0.9f, $"fast-forward ended at {fast.Time} s, without it at {plain.Time} s");
     }
 
     [Fact]
     public void FastForwardDuringTheCountdownStartsTheWaterAsTheCountdownsEndWould()
     {
-        using var scene = new LevelScene(StraightToFinal, startDelay: 30f);
+        using var scene = new GameWorld(StraightToFinal, startDelay: 30f);
         scene.StepUntil(() => scene.Time >= 1f);
         scene.Backend.PressKey(Key.F);
         scene.Step();
@@ -140,21 +140,21 @@ public class FastForwardTests
         scene.Step();
         Assert.Equal(FlowCountdown.RUNNING_TEXT, StatusText(scene));
         // Then the water keeps its designed speed: five sections to the final cell.
-        scene.StepUntil(() => scene.Logged("Victory!"));
+        scene.StepUntil(() => scene.Verdict == LevelVerdict.Victory);
         Assert.Equal(begin + 5 * WaterFlow.DEFAULT_SECTIONDRAWTIME, scene.Time, 1);
     }
 
     [Fact]
     public void WhileTheWaterRunsFastForwardFinishesTheSegmentsBeingDrawnAtOnce()
     {
-        using var scene = new LevelScene(StraightToFinal, startDelay: 1f);
+        using var scene = new GameWorld(StraightToFinal, startDelay: 1f);
         scene.StepUntil(() => scene.Field.IsFlowStarted);
         scene.Step(10);
         scene.Backend.PressKey(Key.F);
         scene.Step(2);
         LineView first = scene.WaterLines()[0];
         Assert.Equal(scene.Field.ConnectionToWorldPoint(new Assets.Scripts.Utils.Position2d(1, 2)).Y, first.End.Y, 3);
-        scene.StepUntil(() => scene.Logged("Victory!"), limit: 20);
+        scene.StepUntil(() => scene.Verdict == LevelVerdict.Victory, limit: 20);
     }
 
     public enum Cover
@@ -168,7 +168,7 @@ public class FastForwardTests
     [InlineData(Cover.Over)]
     public void TheKeyAndButtonDoNothingBehindThePauseAndGameOverPanels(Cover cover)
     {
-        using var scene = new LevelScene(GapToFinal, startDelay: cover == Cover.Paused ? 5f : 0.5f);
+        using var scene = new GameWorld(GapToFinal, startDelay: cover == Cover.Paused ? 5f : 0.5f);
         scene.Step();
         if (cover == Cover.Paused)
         {

@@ -28,7 +28,7 @@ public class WaterFlowTests
         "0 180 0\n-90 0 180\n0 180 90\n0 0 0\n";
 
     /// <summary>Steps until the first water segment exists and returns the game time then.</summary>
-    private static float StepToFlowStart(LevelScene scene)
+    private static float StepToFlowStart(GameWorld scene)
     {
         scene.StepUntil(() => scene.WaterLines().Count > 0);
         return scene.Time;
@@ -37,21 +37,21 @@ public class WaterFlowTests
     [Fact]
     public void VictoryComesFiveSectionTimesAfterTheFlowBegins()
     {
-        using var scene = new LevelScene(StraightToFinal, startDelay: 1f);
+        using var scene = new GameWorld(StraightToFinal, startDelay: 1f);
         float begin = StepToFlowStart(scene);
         Assert.Equal(1f + Frame, begin, 3);
-        scene.StepUntil(() => scene.Logged("Victory!"));
+        scene.StepUntil(() => scene.Verdict == LevelVerdict.Victory);
         Assert.Equal(begin + 5 * WaterFlow.DEFAULT_SECTIONDRAWTIME, scene.Time, 2);
         Assert.Equal(5, scene.WaterLines().Count);
         Assert.Single(scene.OneShots(GameSounds.Shared.Victory.Name));
         Assert.True(GM.Instance.IsGameOver);
-        Assert.DoesNotContain(scene.LogLines, l => l.StartsWith("Overflow at") || l == "No way to flow!");
+        Assert.Equal(FieldData.POS_NOT_DEFINED, scene.Flow.SpillPoint);
     }
 
     [Fact]
     public void AWaterSegmentGrowsFromPointToPoint()
     {
-        using var scene = new LevelScene(StraightToFinal, startDelay: 1f);
+        using var scene = new GameWorld(StraightToFinal, startDelay: 1f);
         StepToFlowStart(scene);
         LineView line = scene.WaterLines().Single();
         Vector2 from = scene.Field.ConnectionToWorldPoint(new Position2d(1, 1));
@@ -66,7 +66,7 @@ public class WaterFlowTests
     [Fact]
     public void AnOpenEndOverflowsOnceAndTheLevelIsLostOnce()
     {
-        using var scene = new LevelScene(GapToFinal, startDelay: 1f);
+        using var scene = new GameWorld(GapToFinal, startDelay: 1f);
         float begin = StepToFlowStart(scene);
         scene.StepUntil(() => scene.Logged("Overflow at (1, 3)"));
         Assert.Equal(begin + WaterFlow.DEFAULT_SECTIONDRAWTIME, scene.Time, 2);
@@ -89,7 +89,7 @@ public class WaterFlowTests
     [Fact]
     public void APipeEndAgainstAClosedSideEndsWithNoWayToFlow()
     {
-        using var scene = new LevelScene(RootAgainstStone, startDelay: 1f);
+        using var scene = new GameWorld(RootAgainstStone, startDelay: 1f);
         scene.StepUntil(() => scene.Logged("No way to flow!"));
         Assert.DoesNotContain(scene.LogLines, l => l.StartsWith("Overflow at"));
         Assert.Single(scene.OneShots(GameSounds.Shared.LooseGame.Name));
@@ -98,8 +98,8 @@ public class WaterFlowTests
     [Fact]
     public void BranchesThatMeetMergeIntoOnePoint()
     {
-        using var scene = new LevelScene(Ring, startDelay: 1f);
-        scene.StepUntil(() => scene.Logged("Victory!"));
+        using var scene = new GameWorld(Ring, startDelay: 1f);
+        scene.StepUntil(() => scene.Verdict == LevelVerdict.Victory);
         Vector2 meeting = scene.Field.ConnectionToWorldPoint(new Position2d(4, 7));
         var into = scene.WaterLines().Where(l => Vector2.Distance(new Vector2(l.End.X, l.End.Y), meeting) < 1e-3f).ToList();
         Assert.Equal(2, into.Count);
@@ -110,7 +110,7 @@ public class WaterFlowTests
     [Fact]
     public void APauseHoldsTheCountdown()
     {
-        using var scene = new LevelScene(StraightToFinal, startDelay: 5f);
+        using var scene = new GameWorld(StraightToFinal, startDelay: 5f);
         scene.Step(60);
         GM.Instance.Pause(true);
         scene.Step(180);
@@ -123,35 +123,36 @@ public class WaterFlowTests
     [Fact]
     public void AfterFastSpeedTheFlowTakesOneStepPerFrame()
     {
-        using var scene = new LevelScene(StraightToFinal, startDelay: 1f);
+        using var scene = new GameWorld(StraightToFinal, startDelay: 1f);
         StepToFlowStart(scene);
         scene.Flow.FastSpeed();
         // The first segment was started at the old speed; every later step takes one frame.
         scene.StepUntil(() => scene.WaterLines().Count == 2);
-        int frames = scene.StepUntil(() => scene.Logged("Victory!"));
+        int frames = scene.StepUntil(() => scene.Verdict == LevelVerdict.Victory);
         Assert.Equal(4, frames);
     }
 
     [Fact]
     public void APieceLaidAheadOfTheWaterCarriesIt()
     {
-        using var scene = new LevelScene(GapToFinal, startDelay: 1f);
+        using var scene = new GameWorld(GapToFinal, startDelay: 1f);
         StepToFlowStart(scene);
         scene.Step(30);
         scene.Lay(new Position2d(0, 1), FigureType.SINGLE_0101);
-        scene.StepUntil(() => scene.Logged("Victory!"));
+        scene.StepUntil(() => scene.Verdict == LevelVerdict.Victory);
         Assert.True(scene.FigureAt(new Position2d(0, 1))!.IsWatered);
     }
 
     [Fact]
     public void ADeletionAheadOfTheWaterMakesItOverflowThere()
     {
-        using var scene = new LevelScene(StraightToFinal, startDelay: 1f);
+        using var scene = new GameWorld(StraightToFinal, startDelay: 1f);
         StepToFlowStart(scene);
         scene.Field.Delete(new Position2d(0, 1));
         scene.Field.RedrawConnectedToRoot();
-        scene.StepUntil(() => scene.Logged("Overflow at (1, 3)"));
-        Assert.DoesNotContain("Victory!", scene.LogLines);
+        scene.StepUntil(() => scene.Verdict != LevelVerdict.Playing);
+        Assert.Equal(LevelVerdict.Spilled, scene.Verdict);
+        Assert.Equal(new Position2d(1, 3), scene.Flow.SpillPoint);
     }
 
     [Theory]
@@ -163,9 +164,9 @@ public class WaterFlowTests
         // Each step is measured from the due time of the one before, not from the frame that noticed
         // it was over: 1 s of delay and five sections end at 1 + 5 x the section time, and the
         // verdict comes with the frame after that.
-        using var scene = new LevelScene(StraightToFinal, startDelay: 1f, stepTime: sectionTime);
+        using var scene = new GameWorld(StraightToFinal, startDelay: 1f, stepTime: sectionTime);
         scene.Backend.FrameTime = 1f / framesPerSecond;
-        scene.StepUntil(() => scene.Logged("Victory!"), 5000);
+        scene.StepUntil(() => scene.Verdict == LevelVerdict.Victory, 5000);
         Assert.Equal(victoryFrame, GameTime.FrameCount);
     }
 
@@ -175,7 +176,7 @@ public class WaterFlowTests
     [InlineData(3.0f, 3.0f)]
     public void TheSectionTimeIsAtLeastTwoSeconds(float stepTime, float expected)
     {
-        using var scene = new LevelScene(StraightToFinal, startDelay: 1f, stepTime: stepTime);
+        using var scene = new GameWorld(StraightToFinal, startDelay: 1f, stepTime: stepTime);
         Assert.Equal(expected, scene.Flow.SectionDrawTime);
     }
 }

@@ -23,7 +23,7 @@ public sealed class EndlessModeTests
     {
         // The levels are made here, as `generate` makes them before the bot's games (which the solver's tests cover).
         GameSetup setup = GameSetup.Default() with { Seed = RunSeed, EndlessLevels = (seed, w, h) => LevelGenerator.Generate(seed, w, h).FileText };
-        using var game = new LevelScene(setup, GameScenes.MenuIndex);
+        using var game = new GameWorld(setup, GameScenes.MenuIndex);
         game.Step(2);
 
         game.Tap(ButtonLabelled("Endless"));

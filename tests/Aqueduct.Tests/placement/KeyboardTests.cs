@@ -42,15 +42,15 @@ public class KeyboardTests
         select new object[] { dialog, key };
 
     /// <summary>The level, started with its tray full; the water starts after the delay.</summary>
-    private static LevelScene Started(float startDelay = 60f)
+    private static GameWorld Started(float startDelay = 60f)
     {
-        var scene = new LevelScene(Level, startDelay, 0.1f);
+        var scene = new GameWorld(Level, startDelay, 0.1f);
         scene.StepUntil(() => scene.TrayElements.Count == 4);
         scene.Step();
         return scene;
     }
 
-    private static void Open(LevelScene scene, Dialog dialog)
+    private static void Open(GameWorld scene, Dialog dialog)
     {
         if (dialog == Dialog.Pause)
         {
@@ -65,7 +65,7 @@ public class KeyboardTests
     }
 
     /// <summary>What a key could change: the ghost, the tray's selection and pictures, the field, the sounds.</summary>
-    private static string State(LevelScene scene, ActiveFigure ghost)
+    private static string State(GameWorld scene, ActiveFigure ghost)
     {
         var tray = scene.TrayElements.Select(e => $"{e.Owner.Name}:{e.GetComponent<UISelectable>()!.isSelected}:{e.Owner.GetChild(1).LocalRotation}");
         var cells = Enumerable.Range(0, 6 * 4).Select(i => scene.Field.GetType(new Position2d(i % 6, i / 6)));
@@ -78,7 +78,7 @@ public class KeyboardTests
     [MemberData(nameof(KeysBehindDialogs))]
     public void Behind_a_dialog_the_piece_keys_do_nothing(Dialog dialog, Key key)
     {
-        using LevelScene scene = Started(startDelay: dialog == Dialog.Pause ? 60f : 0.2f);
+        using GameWorld scene = Started(startDelay: dialog == Dialog.Pause ? 60f : 0.2f);
         ActiveFigure ghost = scene.Ghost;
         scene.Tap(scene.TrayElements[0].Owner);
         Open(scene, dialog);
@@ -94,7 +94,7 @@ public class KeyboardTests
     [Fact]
     public void Enter_on_the_pause_panel_resumes_and_lays_nothing_then_lays_while_playing()
     {
-        using LevelScene scene = Started();
+        using GameWorld scene = Started();
         scene.Tap(scene.TrayElements[0].Owner);
         // The straight piece turned across: it fits the open end.
         scene.PressKey(Key.R);
@@ -112,7 +112,7 @@ public class KeyboardTests
     [Fact]
     public void Enter_on_the_game_over_panel_confirms_it()
     {
-        using LevelScene scene = Started(startDelay: 0.2f);
+        using GameWorld scene = Started(startDelay: 0.2f);
         Open(scene, Dialog.GameOver);
         EventsManager hub = EventsManager.Instance;
 
@@ -126,7 +126,7 @@ public class KeyboardTests
     [Fact]
     public void R_turns_the_tray_picture_and_the_ghost_together_and_the_piece_is_laid_as_shown()
     {
-        using LevelScene scene = Started();
+        using GameWorld scene = Started();
         ActiveFigure ghost = scene.Ghost;
         SceneObject element = scene.TrayElements[0].Owner;
         scene.Tap(element);
@@ -147,7 +147,7 @@ public class KeyboardTests
     [Fact]
     public void R_with_the_delete_tool_chosen_deletes_nothing()
     {
-        using LevelScene scene = Started();
+        using GameWorld scene = Started();
         ActiveFigure ghost = scene.Ghost;
         scene.Tap(scene.DeleteTool);
         scene.TapAt(scene.CellCentreOnScreen(new Position2d(1, 0)));
@@ -167,7 +167,7 @@ public class KeyboardTests
     [InlineData(Key.Delete, -1)]
     public void Number_keys_pick_the_tray_pieces_and_D_the_delete_tool(Key key, int slot)
     {
-        using LevelScene scene = Started();
+        using GameWorld scene = Started();
         SceneObject wanted = slot < 0 ? scene.DeleteTool : scene.TrayElements[slot].Owner;
         scene.Backend.Recorder.Clear();
 

@@ -9,7 +9,7 @@ namespace Aqueduct.Tests.Placement;
 [Collection("Scenes")]
 public class LegalityFrameTests
 {
-    private static (bool Frame, Rgba Tint, bool Cross) Drawn(LevelScene scene)
+    private static (bool Frame, Rgba Tint, bool Cross) Drawn(GameWorld scene)
     {
         SceneObject ghost = scene.Ghost.Owner;
         SpriteDraw[] frame = scene.Backend.LastFrame!.Sprites.Where(s => s.Source == ghost.FindChild("LegalityFrame")).ToArray();
@@ -20,7 +20,7 @@ public class LegalityFrameTests
     [Fact]
     public void The_frame_is_clear_for_a_piece_that_fits_and_red_with_a_cross_for_one_that_does_not_from_the_frame_of_the_key()
     {
-        using var scene = new LevelScene(KeyboardTests.Level, 60f);
+        using var scene = new GameWorld(KeyboardTests.Level, 60f);
         scene.StepUntil(() => scene.TrayElements.Count == 4);
         scene.Step();
         LegalityFrame legality = scene.Ghost.GetComponent<LegalityFrame>()!;
@@ -45,7 +45,7 @@ public class LegalityFrameTests
     [Fact]
     public void Judging_the_ghost_every_frame_allocates_nothing()
     {
-        using var scene = new LevelScene(KeyboardTests.Level, 60f);
+        using var scene = new GameWorld(KeyboardTests.Level, 60f);
         scene.StepUntil(() => scene.TrayElements.Count == 4);
         scene.PressKey(Key.Digit1);
         scene.PressKey(Key.R);

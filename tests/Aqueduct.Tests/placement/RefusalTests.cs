@@ -60,7 +60,7 @@ public class RefusalTests
         string name, int deletions, int slot, int turns, int x, int y, MoveRefusal reason)
     {
         bool wet = reason == MoveRefusal.WetPiece;
-        using var scene = new LevelScene(Level(deletions), startDelay: wet ? 0.1f : 60f, stepTime: 0.5f);
+        using var scene = new GameWorld(Level(deletions), startDelay: wet ? 0.1f : 60f, stepTime: 0.5f);
         var cell = new Position2d(x, y);
         if (slot == DeleteTool)
         {
@@ -113,7 +113,7 @@ public class RefusalTests
     [Fact]
     public void The_note_of_a_refusal_in_the_top_row_stays_on_screen_under_the_cell()
     {
-        using var scene = new LevelScene(Level(2), 60f, 0.5f);
+        using var scene = new GameWorld(Level(2), 60f, 0.5f);
         var top = new Position2d(2, 3);
         scene.PressKey(Key.D);
         scene.TapAt(scene.CellCentreOnScreen(top));
@@ -126,7 +126,7 @@ public class RefusalTests
     }
 
     /// <summary>The note lies on screen, across the cell's column, just above or below the cell.</summary>
-    private static void AssertBeside(ScreenRect note, LevelScene scene, Position2d cell)
+    private static void AssertBeside(ScreenRect note, GameWorld scene, Position2d cell)
     {
         Vector2 centre = scene.CellCentreOnScreen(cell);
         float cellPixels = scene.Field.CellSize * OrthoCamera.Main!.PixelsPerUnit;

@@ -82,7 +82,7 @@ namespace Aqueduct.Tests.Platform
         public void A_level_frame_during_the_countdown_allocates_nothing()
         {
             // The shipped first level, its countdown on the right panel, the pointer over a tray piece.
-            using var scene = new LevelScene(new GameSetup(LevelList.Create()), GameScenes.GameIndex);
+            using var scene = new GameWorld(new GameSetup(LevelList.Create()), GameScenes.GameIndex);
             scene.Backend.MovePointer(new Vector2(GameScene.TrayOffset + GameScene.TrayElementSize * 0.5f, 720f - GameScene.BottomPanelHeight * 0.5f));
             scene.Step(120);
             long before = GC.GetAllocatedBytesForCurrentThread();

@@ -34,7 +34,7 @@ public class GameOverReasonTests
 
     private static ScreenRect RectOf(string child) => Panel.FindChild(child)!.GetComponent<WidgetRect>()!.ScreenRect;
 
-    private static ScreenRect CellOnScreen(LevelScene scene, Position2d cell)
+    private static ScreenRect CellOnScreen(GameWorld scene, Position2d cell)
     {
         Vector3 centre = scene.Field.ArrayToWorldPoint(cell);
         float half = scene.Field.HalfCellSize;
@@ -61,7 +61,7 @@ public class GameOverReasonTests
     [InlineData(720, 1280)]
     public void ASpillIsNamedMarkedAndLeftInSightBesideTheDialog(int width, int height)
     {
-        using var scene = new LevelScene(SpillMidField, startDelay: 0.5f, width: width, height: height);
+        using var scene = new GameWorld(SpillMidField, startDelay: 0.5f, width: width, height: height);
         scene.Step();
         var cell = new Position2d(3, 1);
         ScreenRect home = RectOf("Box");
@@ -92,7 +92,7 @@ public class GameOverReasonTests
     public void AtTheUsualSizeTheDialogHadToMoveForTheSpillCell()
     {
         // The test above is only worth something if the dialog's home place covers the cell.
-        using var scene = new LevelScene(SpillMidField, startDelay: 60f);
+        using var scene = new GameWorld(SpillMidField, startDelay: 60f);
         scene.Step();
         Assert.True(Overlap(RectOf("Box"), CellOnScreen(scene, new Position2d(3, 1))));
     }
@@ -100,7 +100,7 @@ public class GameOverReasonTests
     [Fact]
     public void ASpillOutOfViewIsBroughtIntoViewAndKeptClearOfTheDialog()
     {
-        using var scene = new LevelScene(SpillHighUp, startDelay: 0.5f);
+        using var scene = new GameWorld(SpillHighUp, startDelay: 0.5f);
         scene.Step();
         var cell = new Position2d(1, 9);
         Assert.True(CellOnScreen(scene, cell).Y + CellOnScreen(scene, cell).Height < 0f, "the spill cell starts out of view");
@@ -120,7 +120,7 @@ public class GameOverReasonTests
     [Fact]
     public void ADeadEndSaysTheWaterHadNowhereToGoAndMarksNothing()
     {
-        using var scene = new LevelScene(RootAgainstStone, startDelay: 0.5f);
+        using var scene = new GameWorld(RootAgainstStone, startDelay: 0.5f);
         scene.StepUntil(() => GM.Instance.IsGameOver);
         scene.Step();
         Assert.Equal(GameOverReason.NOWHERE_TEXT, Reason());
@@ -140,7 +140,7 @@ public class GameOverReasonTests
     public void TheVictoryLineTellsTheLevelAsPlayed()
     {
         // Root at (0, 0) opening up, a straight pipe, the final end piece: three cells, nothing laid.
-        using var scene = new LevelScene("1\n3\n0\n4\n5\n9\n0 0\n0 2\n180\n0\n0\n", startDelay: 3f);
+        using var scene = new GameWorld("1\n3\n0\n4\n5\n9\n0 0\n0 2\n180\n0\n0\n", startDelay: 3f);
         scene.StepUntil(() => GM.Instance.IsGameOver);
         scene.Step();
         // Three seconds of countdown and five sections of two seconds.

@@ -24,15 +24,15 @@ public class LevelHintTests
 
     private static SceneObject HintPanel => Banner.FindChild("Hint")!;
 
-    private static LevelScene WithHint(string levelText, string? hint, int width = 1280, int height = 720)
+    private static GameWorld WithHint(string levelText, string? hint, int width = 1280, int height = 720)
     {
-        TextResources.Add(LevelScene.ResourceName, levelText);
-        LevelSettings level = LevelList.Custom(LevelScene.ResourceName, 30f, 2f);
+        TextResources.Add(GameWorld.ResourceName, levelText);
+        LevelSettings level = LevelList.Custom(GameWorld.ResourceName, 30f, 2f);
         level.Hint = hint;
-        return new LevelScene(new GameSetup(new[] { level }), GameScenes.GameIndex, width, height);
+        return new GameWorld(new GameSetup(new[] { level }), GameScenes.GameIndex, width, height);
     }
 
-    private static ScreenRect CellOnScreen(LevelScene scene, Position2d cell)
+    private static ScreenRect CellOnScreen(GameWorld scene, Position2d cell)
     {
         Vector3 centre = scene.Field.ArrayToWorldPoint(cell);
         float half = scene.Field.HalfCellSize;
@@ -44,7 +44,7 @@ public class LevelHintTests
     private static bool Overlap(ScreenRect a, ScreenRect b) =>
         a.X < b.X + b.Width - 0.5f && b.X < a.X + a.Width - 0.5f && a.Y < b.Y + b.Height - 0.5f && b.Y < a.Y + a.Height - 0.5f;
 
-    private static IEnumerable<ScreenRect> KeyCells(LevelScene scene)
+    private static IEnumerable<ScreenRect> KeyCells(GameWorld scene)
     {
         FieldData data = scene.Field.Data;
         yield return CellOnScreen(scene, data.RootPosition);
@@ -60,7 +60,7 @@ public class LevelHintTests
     [Fact]
     public void TheFirstLevelShowsItsHintUntilTheFirstPieceIsLaid()
     {
-        using var scene = new LevelScene(GameSetup.Default(), GameScenes.GameIndex);
+        using var scene = new GameWorld(GameSetup.Default(), GameScenes.GameIndex);
         scene.Step();
         Assert.True(HintPanel.ActiveInHierarchy);
         string text = HintPanel.FindChild("Text")!.GetComponent<TextLabel>()!.Text;

@@ -17,13 +17,13 @@ public class HintTests
         "0 0\n2 1\n" +
         "0 0 90\n0 0 0\n";
 
-    private static LevelScene Start(ObjectTemplate[] tray)
+    private static GameWorld Start(ObjectTemplate[] tray)
     {
-        TextResources.Add(LevelScene.ResourceName, OnlyTheElbowWins);
-        LevelSettings level = LevelList.Custom(LevelScene.ResourceName, 30f, 2f);
+        TextResources.Add(GameWorld.ResourceName, OnlyTheElbowWins);
+        LevelSettings level = LevelList.Custom(GameWorld.ResourceName, 30f, 2f);
         level.FigureStartSet = tray;
         level.FigureWorkSet = new[] { TrayTemplates.Straight };
-        var scene = new LevelScene(new GameSetup(new[] { level }), GameScenes.GameIndex);
+        var scene = new GameWorld(new GameSetup(new[] { level }), GameScenes.GameIndex);
         // The tray is full after 2 s.
         scene.StepUntil(() => scene.Time > 2.1f);
         return scene;
@@ -32,7 +32,7 @@ public class HintTests
     [Fact]
     public void H_selects_the_winning_piece_turns_it_and_puts_the_ghost_where_it_wins()
     {
-        using LevelScene scene = Start(new[] { TrayTemplates.End, TrayTemplates.End, TrayTemplates.Elbow, TrayTemplates.End });
+        using GameWorld scene = Start(new[] { TrayTemplates.End, TrayTemplates.End, TrayTemplates.Elbow, TrayTemplates.End });
         scene.Backend.PressKey(Key.H);
         scene.Step();
 
@@ -51,7 +51,7 @@ public class HintTests
     [Fact]
     public void H_says_so_when_no_piece_in_the_tray_can_still_win()
     {
-        using LevelScene scene = Start(new[] { TrayTemplates.End, TrayTemplates.Straight, TrayTemplates.End, TrayTemplates.Tee });
+        using GameWorld scene = Start(new[] { TrayTemplates.End, TrayTemplates.Straight, TrayTemplates.End, TrayTemplates.Tee });
         scene.Backend.PressKey(Key.H);
         scene.Step();
 
@@ -63,7 +63,7 @@ public class HintTests
     [Fact]
     public void The_hint_button_gives_the_same_hint_as_the_key()
     {
-        using LevelScene scene = Start(new[] { TrayTemplates.Elbow, TrayTemplates.End, TrayTemplates.End, TrayTemplates.End });
+        using GameWorld scene = Start(new[] { TrayTemplates.Elbow, TrayTemplates.End, TrayTemplates.End, TrayTemplates.End });
         scene.Tap(Scenes.FindObjectOfType<UIButtonHint>()!.Owner);
         ActiveFigure ghost = Scenes.FindObjectOfType<ActiveFigure>()!;
         Assert.Equal(FigureType.SINGLE_0011, ghost.type);

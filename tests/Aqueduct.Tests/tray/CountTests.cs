@@ -16,7 +16,7 @@ public class CountTests
     [Fact]
     public void TheFirstFrameShowsTheStartingCountsInWhite()
     {
-        using var scene = new LevelScene(Level);
+        using var scene = new GameWorld(Level);
         scene.Step();
         var expected = new Dictionary<FigureType, string>
         {
@@ -42,7 +42,7 @@ public class CountTests
     [InlineData(FigureType.SINGLE_0000, FigureType.EMPTY, FigureType.SINGLE_1111, "5")]
     public void AFieldChangeMovesTheCountOfItsKind(FigureType before, FigureType after, FigureType shown, string expected)
     {
-        using var scene = new LevelScene(Level);
+        using var scene = new GameWorld(Level);
         scene.Step();
         EventsManager.Instance.OnFieldChangeEvent(new Position2d(0, 1), before, after);
         Assert.Equal(expected, LabelOf(shown).Text);
@@ -51,7 +51,7 @@ public class CountTests
     [Fact]
     public void ACountStopsAtZeroInRedAndTurnsWhiteWhenAPieceComesBack()
     {
-        using var scene = new LevelScene(Level);
+        using var scene = new GameWorld(Level);
         scene.Step();
         for (int i = 0; i < 7; i++)
         {
@@ -71,7 +71,7 @@ public class CountTests
     [InlineData(-1, "-1", false)]
     public void TheDeletionLabelShowsItsNumber(int count, string text, bool red)
     {
-        using var scene = new LevelScene(Level);
+        using var scene = new GameWorld(Level);
         UICountableDelete deletes = Scenes.FindObjectOfType<UICountableDelete>()!;
         deletes.SetCount(count);
         TextLabel label = deletes.Owner.GetComponentInChildren<TextLabel>()!;
@@ -82,7 +82,7 @@ public class CountTests
     [Fact]
     public void OfTwoLabelsOfOneKindOnlyTheLastRegisteredChanges()
     {
-        using var scene = new LevelScene(Level);
+        using var scene = new GameWorld(Level);
         scene.Step();
         SceneObject group = Scenes.FindObjectOfType<UICountableGroup>()!.Owner;
         var second = new SceneObject("Second straight", group);

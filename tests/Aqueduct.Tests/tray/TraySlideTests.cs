@@ -13,7 +13,7 @@ public class TraySlideTests
     [Fact]
     public void A_piece_sliding_in_never_shows_over_the_delete_tool_and_the_tool_keeps_its_taps()
     {
-        using var scene = new LevelScene(KeyboardTests.Level, 60f);
+        using var scene = new GameWorld(KeyboardTests.Level, 60f);
         scene.StepUntil(() => scene.TrayElements.Count == 4);
         scene.Step();
         SceneObject tray = scene.Widget("BottomPanel/Tray");

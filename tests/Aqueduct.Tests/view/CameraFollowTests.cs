@@ -17,7 +17,7 @@ public class CameraFollowTests
 
     private static float CameraY => OrthoCamera.Main!.Owner.WorldPosition.Y;
 
-    private static float RowBottom(LevelScene scene, int row) =>
+    private static float RowBottom(GameWorld scene, int row) =>
         scene.Field.ArrayToWorldPoint(new Position2d(0, row)).Y - scene.Field.HalfCellSize;
 
     [Theory]
@@ -25,7 +25,7 @@ public class CameraFollowTests
     [InlineData(1600, 1200)]
     public void TheFieldIsCentredInTheViewBesideThePanel(int width, int height)
     {
-        using var scene = new LevelScene(Tall, width: width, height: height);
+        using var scene = new GameWorld(Tall, width: width, height: height);
         scene.Step();
         ScreenRect panel = Scenes.FindObject("RightPanel")!.GetComponent<WidgetRect>()!.ScreenRect;
         Vector2 left = scene.CellCentreOnScreen(new Position2d(0, 0));
@@ -46,7 +46,7 @@ public class CameraFollowTests
     [InlineData(40, 9)]
     public void ARowIsPlacedTwoRowsAboveTheBottomOfTheView(int asked, int lowestShown)
     {
-        using var scene = new LevelScene(Tall);
+        using var scene = new GameWorld(Tall);
         scene.Step();
         CameraControl.MoveImmideatly(asked);
         // The bottom panel covers its share of the view's height, plus 0.1.
@@ -58,7 +58,7 @@ public class CameraFollowTests
     [Fact]
     public void FollowingMovesAtItsSpeedStopsOnTheTargetAndHoldsDuringAPause()
     {
-        using var scene = new LevelScene(Tall);
+        using var scene = new GameWorld(Tall);
         scene.Step();
         float start = CameraY;
         float cell = scene.Field.CellSize;
@@ -77,7 +77,7 @@ public class CameraFollowTests
     public void FollowingStopsWhereTheTopOfTheViewMeetsTheTopOfTheField()
     {
         // The water must not come within the 20 s watched: a spill would bring the camera to the spill cell.
-        using var scene = new LevelScene(Tall, startDelay: 60f);
+        using var scene = new GameWorld(Tall, startDelay: 60f);
         scene.Step();
         CameraControl.MoveSmoothly(11);
         scene.Step(1200);
@@ -87,7 +87,7 @@ public class CameraFollowTests
     [Fact]
     public void AResizedWindowCentresTheFieldAgain()
     {
-        using var scene = new LevelScene(Tall);
+        using var scene = new GameWorld(Tall);
         scene.Step();
         scene.Backend.Resize(1600, 720);
         scene.Step();
@@ -100,7 +100,7 @@ public class CameraFollowTests
     [Fact]
     public void TheArrowKeysMoveAKeyboardCameraByWholeCells()
     {
-        using var scene = new LevelScene(Tall);
+        using var scene = new GameWorld(Tall);
         var cameraObject = new SceneObject("Keyboard camera");
         cameraObject.LocalPosition = new Vector3(0f, 0f, -10f);
         cameraObject.AddComponent<CameraMove>();

@@ -123,7 +123,7 @@ namespace Aqueduct.Tests.View
         public void The_drawer_lays_the_level_field_grid_each_fixed_step()
         {
             // 6 by 4 cells.
-            using var scene = new LevelScene("6\n4\n0\n0 0 0 0 0 4\n0 0 0 0 0 0\n0 0 0 0 0 0\n9 0 0 0 0 0\n0 0\n5 3\n0 0 0 0 0 180\n0 0 0 0 0 0\n0 0 0 0 0 0\n-90 0 0 0 0 0\n");
+            using var scene = new GameWorld("6\n4\n0\n0 0 0 0 0 4\n0 0 0 0 0 0\n0 0 0 0 0 0\n9 0 0 0 0 0\n0 0\n5 3\n0 0 0 0 0 180\n0 0 0 0 0 0\n0 0 0 0 0 0\n-90 0 0 0 0 0\n");
             scene.Step();
             new SceneObject("DebugGrid").AddComponent<DebugGridDrawer>();
             Field field = scene.Field;

@@ -49,7 +49,7 @@ public class FieldViewTests
     private static DestinationMarker Marker => Scenes.FindObjectOfType<DestinationMarker>()!;
 
     /// <summary>The field's outer corners on screen: bottom-left and top-right, in pixels (y down).</summary>
-    private static (Vector2 BottomLeft, Vector2 TopRight) FieldOnScreen(LevelScene scene)
+    private static (Vector2 BottomLeft, Vector2 TopRight) FieldOnScreen(GameWorld scene)
     {
         Field f = scene.Field;
         OrthoCamera camera = OrthoCamera.Main!;
@@ -64,7 +64,7 @@ public class FieldViewTests
     [Fact]
     public void An_arrow_at_the_views_edge_points_to_a_destination_out_of_view_and_Z_or_the_wheel_shows_the_whole_field()
     {
-        using var scene = new LevelScene(TallLevel, 60f);
+        using var scene = new GameWorld(TallLevel, 60f);
         scene.Step(2);
         OrthoCamera camera = OrthoCamera.Main!;
         (Vector3 position, float size) described = (camera.Owner.WorldPosition, camera.Size);
@@ -100,7 +100,7 @@ public class FieldViewTests
     [Fact]
     public void Behind_the_pause_panel_neither_Z_nor_the_wheel_moves_the_view()
     {
-        using var scene = new LevelScene(TallLevel, 60f);
+        using var scene = new GameWorld(TallLevel, 60f);
         scene.Step(2);
         scene.PressKey(Key.Escape);
         OrthoCamera camera = OrthoCamera.Main!;
@@ -116,7 +116,7 @@ public class FieldViewTests
     [Fact]
     public void A_destination_in_view_has_no_arrow_and_the_wheel_never_draws_the_view_closer()
     {
-        using var scene = new LevelScene(Placement.KeyboardTests.Level, 60f, width: 1152, height: 720);
+        using var scene = new GameWorld(Placement.KeyboardTests.Level, 60f, width: 1152, height: 720);
         scene.Step(2);
         OrthoCamera camera = OrthoCamera.Main!;
         float size = camera.Size;
@@ -131,7 +131,7 @@ public class FieldViewTests
     [Fact]
     public void At_the_default_window_size_the_first_level_is_seen_whole()
     {
-        using var scene = new LevelScene(GameSetup.Default(), GameScenes.GameIndex, GameOptions.DefaultWidth, GameOptions.DefaultHeight);
+        using var scene = new GameWorld(GameSetup.Default(), GameScenes.GameIndex, GameOptions.DefaultWidth, GameOptions.DefaultHeight);
         scene.Step(2);
         (Vector2 bottomLeft, Vector2 topRight) = FieldOnScreen(scene);
         ScreenRect free = CameraMove.FreeView();
@@ -153,12 +153,12 @@ public class FieldViewTests
     public void After_a_resize_the_field_lies_as_at_a_start_at_that_size_and_nothing_is_cut_off(int width, int height)
     {
         (Vector2, Vector2) fresh;
-        using (var start = new LevelScene(TallLevel, 60f, width: width, height: height))
+        using (var start = new GameWorld(TallLevel, 60f, width: width, height: height))
         {
             start.Step(2);
             fresh = FieldOnScreen(start);
         }
-        using var scene = new LevelScene(TallLevel, 60f, width: 1024, height: 768);
+        using var scene = new GameWorld(TallLevel, 60f, width: 1024, height: 768);
         scene.Step(2);
         scene.Backend.Resize(width, height);
         scene.Step(2);

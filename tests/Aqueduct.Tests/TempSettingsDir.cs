@@ -1,0 +1,52 @@
+using System;
+using System.IO;
+using Aqueduct.Platform;
+
+namespace Aqueduct.Tests;
+
+/// <summary>
+/// Points the stored settings at a fresh temporary folder; dispose restores the old folder and
+/// removes this one. Every test that runs the game or the settings uses one.
+/// </summary>
+public sealed class TempSettingsDir : IDisposable
+{
+    private readonly string? previous;
+
+    public TempSettingsDir()
+    {
+        previous = Environment.GetEnvironmentVariable(StoredSettings.DirectoryVariable);
+        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "aqueduct-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path);
+        Environment.SetEnvironmentVariable(StoredSettings.DirectoryVariable, Path);
+        StoredSettings.ResetCurrent();
+    }
+
+    public string Path { get; }
+
+    public string SettingsFile => System.IO.Path.Combine(Path, StoredSettings.FileName);
+
+    /// <summary>Writes an integer setting as an earlier run would have left it.</summary>
+    public void Store(string key, int value)
+    {
+        StoredSettings s = StoredSettings.Load(Path);
+        s.SetInt(key, value);
+        s.Save();
+        StoredSettings.ResetCurrent();
+    }
+
+    /// <summary>A setting as the file on disk has it now.</summary>
+    public int Stored(string key, int absent = -1) => StoredSettings.Load(Path).GetInt(key, absent);
+
+    public void Dispose()
+    {
+        Environment.SetEnvironmentVariable(StoredSettings.DirectoryVariable, previous);
+        StoredSettings.ResetCurrent();
+        try
+        {
+            Directory.Delete(Path, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
