@@ -31,7 +31,6 @@ internal sealed class GameWorld : IDisposable
     public const string ColumnLevel = "1\n3\n1\n4\n5\n9\n0 0\n0 2\n180\n0\n0\n";
 
     private readonly TempSettingsDir settings;
-    private readonly bool ownsSettings;
     private readonly IReadOnlyList<SceneDefinition> scenes;
     private readonly int width;
     private readonly int height;
@@ -45,12 +44,11 @@ internal sealed class GameWorld : IDisposable
     /// <summary>
     /// The game's own scenes with a run setup, started at a scene. <paramref name="extras"/> adds test
     /// objects to a scene (given its name) after the shipped ones; <paramref name="settings"/> is a
-    /// settings folder prepared before the run (the world makes its own otherwise).
+    /// settings folder prepared before the run, removed with the world (it makes its own otherwise).
     /// </summary>
     public GameWorld(GameSetup setup, int startScene, int width = 1280, int height = 720,
         Action<string>? extras = null, TempSettingsDir? settings = null)
     {
-        ownsSettings = settings == null;
         this.settings = settings ?? new TempSettingsDir();
         this.width = width;
         this.height = height;
@@ -247,10 +245,7 @@ internal sealed class GameWorld : IDisposable
         Log.StopCapture();
         Log.WriteToConsole = true;
         TextResources.Remove(ResourceName);
-        if (ownsSettings)
-        {
-            settings.Dispose();
-        }
+        settings.Dispose();
     }
 
     /// <summary>Adds the watcher last, so that it subscribes once the scene's hub is made.</summary>

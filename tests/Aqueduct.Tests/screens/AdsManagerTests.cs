@@ -12,21 +12,21 @@ namespace Aqueduct.Tests.Screens
         private const string NotReady = "Interstitial is not ready yet";
         private const string Opened = "HandleInterstitialOpened event received";
 
-        private static int Count(ScreensGame game, string line) => game.LogLines.Count(l => l == line);
+        private static int Count(GameWorld game, string line) => game.LogLines.Count(l => l == line);
 
-        private static void ExitToMenu(ScreensGame game)
+        private static void ExitToMenu(GameWorld game)
         {
             game.Click("PauseButton");
             game.Click("PausePanel/ExitToMenu");
         }
 
-        private static void WaitUntilLoaded(ScreensGame game) =>
+        private static void WaitUntilLoaded(GameWorld game) =>
             game.StepUntil(() => game.Ads.Created.Count > 0 && game.Ads.Created[^1].IsLoaded());
 
         [Fact]
         public void Exit_with_a_loaded_advert_shows_it_once_and_the_next_level_asks_for_a_fresh_one()
         {
-            using var game = new ScreensGame();
+            using var game = ScreenWorld.Start();
             game.Step();
             AdsManager manager = Scenes.FindObjectOfType<AdsManager>()!;
             WaitUntilLoaded(game);
@@ -63,7 +63,7 @@ namespace Aqueduct.Tests.Screens
         [Fact]
         public void The_card_carries_a_tip_and_comes_at_most_once_in_five_minutes()
         {
-            using var game = new ScreensGame();
+            using var game = ScreenWorld.Start();
             game.Step();
             WaitUntilLoaded(game);
             ExitToMenu(game);
@@ -102,7 +102,7 @@ namespace Aqueduct.Tests.Screens
         [Fact]
         public void Exit_while_the_advert_is_loading_shows_nothing_and_starts_a_fresh_request()
         {
-            using var game = new ScreensGame(adLoadDelay: 100f);
+            using var game = ScreenWorld.Start(adLoadDelay: 100f);
             game.Step();
             BuiltInInterstitial first = Assert.Single(game.Ads.Created);
 
@@ -120,7 +120,7 @@ namespace Aqueduct.Tests.Screens
         [Fact]
         public void Exit_from_a_level_without_an_advert_manager_just_loads_the_menu()
         {
-            using var game = new ScreensGame(withAds: false);
+            using var game = ScreenWorld.Start(withAds: false);
             game.Step(60);
 
             ExitToMenu(game);
@@ -138,7 +138,7 @@ namespace Aqueduct.Tests.Screens
         [InlineData("retry")]
         public void Playing_the_level_again_or_the_next_one_keeps_a_loaded_advert_and_shows_nothing(string how)
         {
-            using var game = new ScreensGame();
+            using var game = ScreenWorld.Start();
             game.Step();
             WaitUntilLoaded(game);
             BuiltInInterstitial ad = game.Ads.Created[0];
@@ -162,7 +162,7 @@ namespace Aqueduct.Tests.Screens
         [InlineData("next level")]
         public void Playing_the_level_again_while_the_advert_loads_replaces_the_request(string how)
         {
-            using var game = new ScreensGame(adLoadDelay: 100f);
+            using var game = ScreenWorld.Start(adLoadDelay: 100f);
             game.Step();
             BuiltInInterstitial first = game.Ads.Created[0];
 
@@ -179,7 +179,7 @@ namespace Aqueduct.Tests.Screens
         [Fact]
         public void A_failed_load_is_logged_with_its_message_and_the_next_level_start_asks_again()
         {
-            using var game = new ScreensGame();
+            using var game = ScreenWorld.Start();
             game.Ads.FailNextLoads = "no fill";
             game.Step();
             game.StepUntil(() => game.Ads.Created[0].State == InterstitialState.FailedToLoad);
@@ -195,7 +195,7 @@ namespace Aqueduct.Tests.Screens
             Assert.Equal(1, Count(game, "HandleInterstitialLoaded event received"));
         }
 
-        private static void Leave(ScreensGame game, string how)
+        private static void Leave(GameWorld game, string how)
         {
             switch (how)
             {
@@ -279,7 +279,7 @@ namespace Aqueduct.Tests.Screens
         [Fact]
         public void The_SDK_is_asked_in_order_and_each_event_writes_its_line()
         {
-            using var game = new ScreensGame();
+            using var game = ScreenWorld.Start();
             var sdk = new ScriptedAds();
             InterstitialAds.Provider = sdk;
             game.Step();

@@ -15,7 +15,7 @@ namespace Aqueduct.Tests.Screens
         [InlineData(99, "LEVEL 100")]
         public void The_banner_names_the_level_counted_from_one_with_at_least_two_digits(int levelIndex, string text)
         {
-            using var game = new ScreensGame(levelCount: 100, firstLevel: levelIndex);
+            using var game = ScreenWorld.Start(levelCount: 100, firstLevel: levelIndex);
             game.StepUntil(() => game.BannerPanel.ActiveSelf);
             Assert.Equal(text, game.BannerText);
         }
@@ -23,7 +23,7 @@ namespace Aqueduct.Tests.Screens
         [Fact]
         public void The_banner_shows_after_a_short_lead_for_three_seconds()
         {
-            using var game = new ScreensGame();
+            using var game = ScreenWorld.Start();
             Assert.False(game.BannerPanel.ActiveSelf);
             game.StepUntil(() => game.BannerPanel.ActiveSelf);
             float shown = GameTime.Time;
@@ -37,7 +37,7 @@ namespace Aqueduct.Tests.Screens
         [Fact]
         public void A_pause_holds_the_banner_in_its_lead_and_while_it_is_shown()
         {
-            using var game = new ScreensGame();
+            using var game = ScreenWorld.Start();
             game.Step(6);
             game.PressEscape();
             game.Step(300);
@@ -62,7 +62,7 @@ namespace Aqueduct.Tests.Screens
         [Fact]
         public void Overlapping_messages_show_the_text_set_last_and_the_first_to_finish_hides_the_banner()
         {
-            using var game = new ScreensGame();
+            using var game = ScreenWorld.Start();
             game.StepUntil(() => game.BannerPanel.ActiveSelf);
             UITextMessage banner = Scenes.FindObjectOfType<UITextMessage>()!;
 

@@ -6,7 +6,7 @@ namespace Aqueduct.Tests.Screens
     [Collection("Scenes")]
     public sealed class GameOverTests
     {
-        private static string Title(ScreensGame game) => game.GameOverPanel.FindChild("Title")!.GetComponent<TextLabel>()!.Text;
+        private static string Title(GameWorld game) => game.GameOverPanel.FindChild("Title")!.GetComponent<TextLabel>()!.Text;
 
         [Theory]
         [InlineData(true, 0, "VICTORY!", 1, 1)]
@@ -15,7 +15,7 @@ namespace Aqueduct.Tests.Screens
         public void Confirming_the_verdict_goes_on_after_a_victory_and_plays_again_after_a_failure(
             bool isVictory, int level, string title, int levelAfter, int storedAfter)
         {
-            using var game = new ScreensGame(levelCount: 3, firstLevel: level);
+            using var game = ScreenWorld.Start(levelCount: 3, firstLevel: level);
             game.Step();
             Assert.False(game.GameOverPanel.ActiveSelf);
 
@@ -42,7 +42,7 @@ namespace Aqueduct.Tests.Screens
         [Fact]
         public void A_game_over_panel_switched_off_before_the_verdict_does_not_open()
         {
-            using var game = new ScreensGame();
+            using var game = ScreenWorld.Start();
             game.Step();
             game.GameOverHolder.SetActive(false);
 
@@ -58,7 +58,7 @@ namespace Aqueduct.Tests.Screens
         [Fact]
         public void A_verdict_while_paused_opens_the_panel_over_the_pause_panel_and_confirming_clears_the_pause()
         {
-            using var game = new ScreensGame();
+            using var game = ScreenWorld.Start();
             game.Step();
             game.Click("PauseButton");
 

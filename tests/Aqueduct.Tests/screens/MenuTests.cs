@@ -9,7 +9,7 @@ namespace Aqueduct.Tests.Screens
     [Collection("Scenes")]
     public sealed class MenuTests
     {
-        private static string Picture(ScreensGame game, string widget) =>
+        private static string Picture(GameWorld game, string widget) =>
             game.Layout.FindChild(widget)!.GetComponent<ImageWidget>()!.Sprite!.Name;
 
         [Theory]
@@ -19,7 +19,7 @@ namespace Aqueduct.Tests.Screens
         [InlineData(GameScenes.MenuLevelsIndex, "Levels/Level 1", GM.GAME_SCENE)]
         public void Menu_buttons_click_and_go_to_their_scene(int startScene, string button, string scene)
         {
-            using var game = new ScreensGame(startScene: startScene);
+            using var game = ScreenWorld.Start(startScene: startScene);
             game.Step();
 
             game.Click(button);
@@ -32,7 +32,7 @@ namespace Aqueduct.Tests.Screens
         [Fact]
         public void New_game_starts_the_first_level_whatever_level_was_played_last()
         {
-            using var game = new ScreensGame(levelCount: 3, firstLevel: 2, startScene: GameScenes.MenuIndex);
+            using var game = ScreenWorld.Start(levelCount: 3, firstLevel: 2, startScene: GameScenes.MenuIndex);
             game.Step();
             Assert.Equal(2, game.Gm.CurrentLevelNum);
 
@@ -47,7 +47,7 @@ namespace Aqueduct.Tests.Screens
         [InlineData(true)]
         public void Quit_and_Escape_in_the_main_menu_end_the_application(bool byEscape)
         {
-            using var game = new ScreensGame(startScene: GameScenes.MenuIndex);
+            using var game = ScreenWorld.Start(startScene: GameScenes.MenuIndex);
             game.Step();
 
             if (byEscape)
@@ -66,7 +66,7 @@ namespace Aqueduct.Tests.Screens
         [Fact]
         public void Escape_in_the_level_choice_returns_to_the_menu_and_does_not_quit()
         {
-            using var game = new ScreensGame(startScene: GameScenes.MenuLevelsIndex);
+            using var game = ScreenWorld.Start(startScene: GameScenes.MenuLevelsIndex);
             game.Step();
 
             game.PressEscape();
@@ -80,7 +80,7 @@ namespace Aqueduct.Tests.Screens
         [Fact]
         public void Level_buttons_are_numbered_from_one_and_usable_up_to_the_highest_unlocked_level()
         {
-            using var game = new ScreensGame(levelCount: 5, storedMax: 2, startScene: GameScenes.MenuLevelsIndex);
+            using var game = ScreenWorld.Start(levelCount: 5, storedMax: 2, startScene: GameScenes.MenuLevelsIndex);
             game.Step();
 
             bool[] usable = Enumerable.Range(1, 5).Select(n => game.Button($"Levels/Level {n}").Interactable).ToArray();
@@ -106,55 +106,38 @@ namespace Aqueduct.Tests.Screens
         [InlineData("1.5", false)]
         public void A_level_button_whose_label_is_no_level_number_is_refused(string label, bool accepted)
         {
-            using var settings = new GameControl.TempSettingsDir();
-            Log.WriteToConsole = false;
-            Log.StartCapture();
-            try
+            var settings = new TempSettingsDir();
+            settings.Store(PreferenceManager.KEY_MAXLEVEL, 7);
+            ButtonWidget? button = null;
+            // The level choice with one more button whose label is given.
+            void OddButton(string scene)
             {
-                var levels = Enumerable.Range(0, 8).Select(i => LevelList.Custom($"levels/l{i}.txt", 30f, 2f)).ToArray();
-                var setup = new GameSetup(levels);
-                var backend = new HeadlessBackend(1280, 720);
-                ButtonWidget? button = null;
-                var runtime = new SceneRuntime(backend, new[]
+                if (scene == UIButtonLevels.LEVELS_SCENE)
                 {
-                    new SceneDefinition(UIButtonLevels.LEVELS_SCENE, () =>
-                    {
-                        SceneParts.Managers(setup);
-                        SceneObject layout = SceneParts.Layout("UI");
-                        button = GameScreens.Button(layout, "Odd", label, new System.Numerics.Vector2(0.5f, 0.5f), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(120f, 120f));
-                        UILevelButton level = button.Owner.AddComponent<UILevelButton>();
-                        button.Click += level.OnClick;
-                    }),
-                    new SceneDefinition(GM.GAME_SCENE, () => SceneParts.Managers(setup)),
-                });
-                StoredSettings stored = StoredSettings.Load(settings.Path);
-                stored.SetInt(PreferenceManager.KEY_MAXLEVEL, 7);
-                stored.Save();
-                runtime.Start(0);
-                runtime.Step(1f / 60f);
-
-                Assert.Equal(accepted, button!.Interactable);
-                Assert.Equal(!accepted, Log.Captured.Any(l => l.StartsWith("Level button 'Odd'", StringComparison.Ordinal)));
-
-                backend.Click(button.Owner.GetComponent<WidgetRect>()!.ScreenRect.Center);
-                runtime.Step(1f / 60f);
-                Assert.Equal(accepted ? GM.GAME_SCENE : UIButtonLevels.LEVELS_SCENE, runtime.ActiveSceneName);
-                if (accepted)
-                {
-                    Assert.Equal(6, GM.Instance.CurrentLevelNum);
+                    button = GameScreens.Button(Scenes.FindObject("UI")!, "Odd", label, new System.Numerics.Vector2(0.5f, 0.5f), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(120f, 120f));
+                    UILevelButton level = button.Owner.AddComponent<UILevelButton>();
+                    button.Click += level.OnClick;
                 }
             }
-            finally
+            using var game = new GameWorld(GameWorld.Levels(GameWorld.ColumnLevel, 8, ScreenWorld.NoWater), GameScenes.MenuLevelsIndex,
+                extras: OddButton, settings: settings);
+            game.Step();
+
+            Assert.Equal(accepted, button!.Interactable);
+            Assert.Equal(!accepted, game.LogLines.Any(l => l.StartsWith("Level button 'Odd'", StringComparison.Ordinal)));
+
+            game.Tap(button.Owner);
+            Assert.Equal(accepted ? GM.GAME_SCENE : UIButtonLevels.LEVELS_SCENE, game.SceneName);
+            if (accepted)
             {
-                Log.StopCapture();
-                Log.WriteToConsole = true;
+                Assert.Equal(6, GM.Instance.CurrentLevelNum);
             }
         }
 
         [Fact]
         public void The_menu_toggles_show_their_state_and_sound_off_silences_every_button_after_it()
         {
-            using var game = new ScreensGame(startScene: GameScenes.MenuIndex);
+            using var game = ScreenWorld.Start(startScene: GameScenes.MenuIndex);
             game.Step();
             ScreenArt art = ScreenArt.Shared;
             Assert.Equal(art.MusicOn.Name, Picture(game, "MusicButton"));
@@ -203,7 +186,7 @@ namespace Aqueduct.Tests.Screens
                 "GameOverOk" => (GameScenes.GameIndex, "GameOver/Panel/Ok", GM.GAME_SCENE),
                 _ => throw new ArgumentOutOfRangeException(nameof(button)),
             };
-            using var game = new ScreensGame(startScene: scene);
+            using var game = ScreenWorld.Start(startScene: scene);
             game.Step();
             SM.Instance.IsSoundOn = soundOn;
             if (button is "Resume" or "Restart" or "ExitToMenu")

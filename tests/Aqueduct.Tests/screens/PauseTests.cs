@@ -7,7 +7,7 @@ namespace Aqueduct.Tests.Screens
     [Collection("Scenes")]
     public sealed class PauseTests : IDisposable
     {
-        private readonly ScreensGame game = new();
+        private readonly GameWorld game = ScreenWorld.Start();
 
         public PauseTests()
         {

@@ -16,7 +16,7 @@ namespace Aqueduct.Tests.Screens
         [Fact]
         public void A_player_goes_from_the_menu_through_the_level_choice_into_a_level_pauses_leaves_and_quits()
         {
-            using var game = new ScreensGame(levelCount: 2, startScene: GameScenes.MenuIndex, levelText: Level);
+            using var game = ScreenWorld.Start(levelCount: 2, startScene: GameScenes.MenuIndex, levelText: Level);
             game.Step();
             game.Click("Levels");
             game.Click("Levels/Level 1");
