@@ -170,36 +170,6 @@ namespace Aqueduct.Tests.GameControl
         private static Sprite Pixel(string name) => new(name, 1, 1, new byte[] { 255, 255, 255, 255 });
     }
 
-    /// <summary>Points the stored settings at a fresh temporary folder; dispose restores and removes it.</summary>
-    public sealed class TempSettingsDir : IDisposable
-    {
-        private readonly string? previous;
-
-        public TempSettingsDir()
-        {
-            previous = Environment.GetEnvironmentVariable(StoredSettings.DirectoryVariable);
-            Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "aqueduct-test-" + Guid.NewGuid().ToString("N"));
-            Directory.CreateDirectory(Path);
-            Environment.SetEnvironmentVariable(StoredSettings.DirectoryVariable, Path);
-            StoredSettings.ResetCurrent();
-        }
-
-        public string Path { get; }
-
-        public void Dispose()
-        {
-            Environment.SetEnvironmentVariable(StoredSettings.DirectoryVariable, previous);
-            StoredSettings.ResetCurrent();
-            try
-            {
-                Directory.Delete(Path, true);
-            }
-            catch (IOException)
-            {
-            }
-        }
-    }
-
     /// <summary>Records what a hub delivers, as lines "label:Event(args)" in one shared list.</summary>
     public sealed class EventLog
     {

@@ -1,6 +1,5 @@
 using System;
 using System.Collections.Generic;
-using System.IO;
 using Aqueduct.Platform;
 
 namespace Aqueduct.Tests.Platform
@@ -11,7 +10,7 @@ namespace Aqueduct.Tests.Platform
     /// </summary>
     internal sealed class PlatformHarness : IDisposable
     {
-        private readonly string? savedConfigDir;
+        private readonly TempSettingsDir settings = new();
 
         public PlatformHarness(Action build, int width = 1280, int height = 720, float frameTime = 1f / 60f)
             : this(new[] { new SceneDefinition("Test", build) }, width, height, frameTime)
@@ -20,10 +19,6 @@ namespace Aqueduct.Tests.Platform
 
         public PlatformHarness(IReadOnlyList<SceneDefinition> scenes, int width = 1280, int height = 720, float frameTime = 1f / 60f, int startScene = 0)
         {
-            savedConfigDir = Environment.GetEnvironmentVariable(StoredSettings.DirectoryVariable);
-            ConfigDir = Path.Combine(Path.GetTempPath(), "aqueduct-test-" + Guid.NewGuid().ToString("N"));
-            Directory.CreateDirectory(ConfigDir);
-            Environment.SetEnvironmentVariable(StoredSettings.DirectoryVariable, ConfigDir);
             Log.WriteToConsole = false;
             Log.StartCapture();
             Backend = new HeadlessBackend(width, height, frameTime);
@@ -35,7 +30,7 @@ namespace Aqueduct.Tests.Platform
 
         public SceneRuntime Runtime { get; }
 
-        public string ConfigDir { get; }
+        public string ConfigDir => settings.Path;
 
         public FrameDrawList Frame => Backend.LastFrame ?? throw new InvalidOperationException("no frame was drawn yet");
 
@@ -67,15 +62,7 @@ namespace Aqueduct.Tests.Platform
         {
             Log.StopCapture();
             Log.WriteToConsole = true;
-            Environment.SetEnvironmentVariable(StoredSettings.DirectoryVariable, savedConfigDir);
-            StoredSettings.ResetCurrent();
-            try
-            {
-                Directory.Delete(ConfigDir, true);
-            }
-            catch (IOException)
-            {
-            }
+            settings.Dispose();
         }
     }
 
