@@ -5,6 +5,8 @@ namespace Aqueduct.Platform;
 /// <summary>
 /// The root of a tree of widgets. Widgets are placed in layout units; the layout is as wide as its
 /// reference resolution and scales with the window width, so its height follows the window's shape.
+/// With <see cref="FitReference"/> set, a window wider than the reference's shape widens the layout
+/// instead, so that the layout is never shorter than the reference.
 /// </summary>
 public sealed class ScreenLayout : Component
 {
@@ -13,11 +15,31 @@ public sealed class ScreenLayout : Component
     /// <summary>Layouts with a higher order draw over (and are hit before) lower ones.</summary>
     public int SortOrder { get; set; }
 
+    /// <summary>
+    /// Scale with the smaller of the width and height ratios, so that the whole reference rectangle
+    /// fits in the window: widgets placed for it are never cut off or pressed together.
+    /// </summary>
+    public bool FitReference { get; set; }
+
     /// <summary>Screen pixels per layout unit.</summary>
-    public float Scale => OrthoCamera.ScreenWidth / ReferenceResolution.X;
+    public float Scale => ScaleAndWidth().Scale;
 
     /// <summary>The layout's own rectangle in layout units: origin bottom-left, y up.</summary>
-    public LayoutRect Rect => new(0f, 0f, ReferenceResolution.X, OrthoCamera.ScreenHeight / Scale);
+    public LayoutRect Rect
+    {
+        get
+        {
+            (float scale, float width) = ScaleAndWidth();
+            return new LayoutRect(0f, 0f, width, OrthoCamera.ScreenHeight / scale);
+        }
+    }
+
+    private (float Scale, float Width) ScaleAndWidth()
+    {
+        float byWidth = OrthoCamera.ScreenWidth / ReferenceResolution.X;
+        float byHeight = OrthoCamera.ScreenHeight / ReferenceResolution.Y;
+        return FitReference && byHeight < byWidth ? (byHeight, OrthoCamera.ScreenWidth / byHeight) : (byWidth, ReferenceResolution.X);
+    }
 
     public ScreenRect ToScreen(LayoutRect r)
     {

@@ -75,7 +75,7 @@ public class RefusalNote : Component
         Vector2 top = ToLayout(camera.WorldToScreen(cellCentre + new Vector3(0f, halfCell, 0f)), scale);
         Vector2 bottom = ToLayout(camera.WorldToScreen(cellCentre - new Vector3(0f, halfCell, 0f)), scale);
         float y = top.Y + Gap + size.Y <= layoutHeight ? top.Y + Gap : bottom.Y - Gap - size.Y;
-        float maxX = layout.ReferenceResolution.X - rightMargin - size.X;
+        float maxX = layout.Rect.Width - rightMargin - size.X;
         float x = System.Math.Clamp(top.X - size.X * 0.5f, 0f, System.MathF.Max(0f, maxX));
         panel.AnchorMin = panel.AnchorMax = Vector2.Zero;
         panel.Pivot = Vector2.Zero;

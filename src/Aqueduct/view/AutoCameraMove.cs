@@ -39,8 +39,7 @@ public class AutoCameraMove : Component, IFieldWidth
 
     /// <summary>
     /// The world width left for the field beside the right panel, less a small margin. The panel's
-    /// layout scales with the screen width, so its width over the layout's reference width is the
-    /// share of the view that it covers.
+    /// width over its layout's width is the share of the view that it covers.
     /// </summary>
     public float GetWorldWidthWithoutRightPanel()
     {
@@ -125,9 +124,11 @@ public class AutoCameraMove : Component, IFieldWidth
         {
             float panelWidth = rightPanel.Size.X;
             ScreenLayout? layout = rightPanel.GetComponentInParent<ScreenLayout>();
-            // A panel outside any layout is measured in screen pixels, as its rectangle then is.
-            float referenceWidth = layout != null ? layout.ReferenceResolution.X : OrthoCamera.ScreenWidth;
-            width += halfHeight * aspect * (panelWidth / referenceWidth * -2f);
+            // A panel outside any layout is measured in screen pixels, as its rectangle then is. A
+            // layout scaled with the window width is as wide as its reference; one widened to fit
+            // its reference in a wide window is wider.
+            float layoutWidth = layout != null ? layout.Rect.Width : OrthoCamera.ScreenWidth;
+            width += halfHeight * aspect * (panelWidth / layoutWidth * -2f);
         }
         return width - 0.2f;
     }

@@ -111,16 +111,23 @@ namespace Aqueduct.Tests.Platform
         }
 
         [Theory]
-        [InlineData(1280, 720, 10f, 650f, 100f, 50f, 1070f, 10f)]
-        [InlineData(1920, 1080, 15f, 975f, 150f, 75f, 1605f, 15f)]
-        [InlineData(1280, 1024, 10f, 954f, 100f, 50f, 1070f, 10f)]
-        public void TheLayoutScalesWithTheWindowWidth(int width, int height, float x, float y, float w, float hh, float topRightX, float topRightY)
+        [InlineData(1280, 720, false, 10f, 650f, 100f, 50f, 1070f, 10f)]
+        [InlineData(1920, 1080, false, 15f, 975f, 150f, 75f, 1605f, 15f)]
+        [InlineData(1280, 1024, false, 10f, 954f, 100f, 50f, 1070f, 10f)]
+        [InlineData(2560, 720, false, 20f, 580f, 200f, 100f, 2140f, 20f)]
+        // Fitting the reference: as by the width while the window is no wider than the reference's
+        // shape; wider, the layout keeps the reference height and widens, so the corners stay in the corners.
+        [InlineData(1280, 1024, true, 10f, 954f, 100f, 50f, 1070f, 10f)]
+        [InlineData(2560, 720, true, 10f, 650f, 100f, 50f, 2350f, 10f)]
+        [InlineData(1920, 540, true, 7.5f, 487.5f, 75f, 37.5f, 1762.5f, 7.5f)]
+        public void TheLayoutScalesWithTheWindowWidthOrToFitItsReference(int width, int height, bool fit, float x, float y, float w, float hh, float topRightX, float topRightY)
         {
             WidgetRect? bottomLeft = null;
             WidgetRect? topRight = null;
             using var h = new PlatformHarness(() =>
             {
                 SceneObject layout = Layout();
+                layout.GetComponent<ScreenLayout>()!.FitReference = fit;
                 bottomLeft = Rect(layout, "bl", Vector2.Zero, Vector2.Zero, Vector2.Zero, new(10f, 20f), new(100f, 50f));
                 topRight = Rect(layout, "tr", Vector2.One, Vector2.One, Vector2.One, new(-10f, -10f), new(200f, 80f));
             }, width, height);

@@ -146,11 +146,16 @@ public class FieldViewTests
         { 1920, 1080 },
         { 720, 1280 },
         { 1152, 720 },
+        // Wider than the layout's shape, down to the smallest window.
+        { 720, 600 },
+        { 1920, 600 },
+        { 1600, 620 },
+        { 2560, 720 },
     };
 
     [Theory]
     [MemberData(nameof(Sizes))]
-    public void After_a_resize_the_field_lies_as_at_a_start_at_that_size_and_nothing_is_cut_off(int width, int height)
+    public void After_a_resize_the_field_lies_as_at_a_start_at_that_size_and_nothing_is_cut_off_or_crowded(int width, int height)
     {
         (Vector2, Vector2) fresh;
         using (var start = new GameWorld(TallLevel, 60f, width: width, height: height))
@@ -181,6 +186,17 @@ public class FieldViewTests
             ScreenRect r = w.Visible;
             Assert.True(r.X >= -0.5f && r.Y >= -0.5f && r.X + r.Width <= width + 0.5f && r.Y + r.Height <= height + 0.5f,
                 $"'{w.Source.Name}' at {r} is cut off at {width}x{height}");
+        }
+        // The right panel's rows, from the top down, each below the one before.
+        string[] rows = new[] { "RightPanel/LevelTitle", "RightPanel/PiecesHeader" }
+            .Concat(scene.Widget("RightPanel/Counts").Children.Select(c => "RightPanel/Counts/" + c.Name))
+            .Concat(new[] { "RightPanel/Deletions", "RightPanel/FlowStatus", "RightPanel/FlowBar", "RightPanel/FastForward" })
+            .ToArray();
+        for (int i = 1; i < rows.Length; i++)
+        {
+            ScreenRect above = scene.Widget(rows[i - 1]).GetComponent<WidgetRect>()!.ScreenRect;
+            ScreenRect below = scene.Widget(rows[i]).GetComponent<WidgetRect>()!.ScreenRect;
+            Assert.True(below.Y >= above.Y + above.Height - 0.5f, $"'{rows[i]}' at {below} overlaps '{rows[i - 1]}' at {above} at {width}x{height}");
         }
     }
 }

@@ -98,8 +98,8 @@ internal static class GameScene
     private static WidgetRect BottomPanel(SceneObject layout, GameSetup setup, out ButtonWidget deleteButton)
     {
         var panel = new SceneObject("BottomPanel", layout);
-        WidgetRect rect = SceneParts.Rect(panel, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero,
-            new Vector2(SceneParts.Reference.X - PanelWidth, BottomPanelHeight));
+        WidgetRect rect = SceneParts.Rect(panel, Vector2.Zero, new Vector2(1f, 0f), Vector2.Zero, Vector2.Zero,
+            new Vector2(-PanelWidth, BottomPanelHeight));
         panel.AddComponent<ImageWidget>(i => i.Color = SceneParts.PanelColour);
 
         new SceneObject("UISelectableGroup", panel).AddComponent<UISelectableGroup>();

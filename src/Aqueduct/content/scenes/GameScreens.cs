@@ -12,8 +12,8 @@ internal static class GameScreens
     public static readonly Rgba ButtonColour = new(0.2f, 0.45f, 0.75f);
     public static readonly Rgba DimColour = new(0f, 0f, 0f, 0.55f);
 
-    /// <summary>The middle of the screen beside the right-hand panel, as an anchor.</summary>
-    public static readonly Vector2 FieldCentre = new((SceneParts.Reference.X - GameScene.PanelWidth) * 0.5f / SceneParts.Reference.X, 0.5f);
+    /// <summary>The middle of the screen, as an anchor: <see cref="AtField"/> places a point round the middle of the part beside the right-hand panel.</summary>
+    private static readonly Vector2 FieldCentre = new(0.5f, 0.5f);
 
     /// <summary>Builds the screens; returns the two dialogs with the button that Enter presses on each.</summary>
     public static DialogKeys[] Build(SceneObject layout)
@@ -74,16 +74,16 @@ internal static class GameScreens
         panel.AddComponent<ImageWidget>(i => i.Color = DimColour);
         Box(panel, new Vector2(440f, 440f));
         TextLabel title = SceneParts.Label(panel, "Title", "Paused", 56f);
-        Centre(title.Owner, new Vector2(0f, 150f), new Vector2(400f, 70f));
+        Centre(title.Owner, AtField(0f, 150f), new Vector2(400f, 70f));
 
         // Resume must be a direct child of the panel: it closes its parent.
-        ButtonWidget resume = Button(panel, "Resume", "Resume", FieldCentre, new Vector2(0f, 50f), new Vector2(320f, 84f));
+        ButtonWidget resume = Button(panel, "Resume", "Resume", FieldCentre, AtField(0f, 50f), new Vector2(320f, 84f));
         UIButtonResume onResume = resume.Owner.AddComponent<UIButtonResume>();
         resume.Click += onResume.OnClick;
-        ButtonWidget restart = Button(panel, "Restart", "Restart", FieldCentre, new Vector2(0f, -50f), new Vector2(320f, 84f));
+        ButtonWidget restart = Button(panel, "Restart", "Restart", FieldCentre, AtField(0f, -50f), new Vector2(320f, 84f));
         UIButtonRestart onRestart = restart.Owner.AddComponent<UIButtonRestart>();
         restart.Click += onRestart.OnClick;
-        ButtonWidget exit = Button(panel, "ExitToMenu", "Exit to menu", FieldCentre, new Vector2(0f, -150f), new Vector2(320f, 84f));
+        ButtonWidget exit = Button(panel, "ExitToMenu", "Exit to menu", FieldCentre, AtField(0f, -150f), new Vector2(320f, 84f));
         UIButtonExitToMenu onExit = exit.Owner.AddComponent<UIButtonExitToMenu>();
         exit.Click += onExit.OnClick;
 
@@ -97,7 +97,7 @@ internal static class GameScreens
         var banner = new SceneObject("LevelBanner", layout);
         SceneParts.Stretch(banner);
         var panel = new SceneObject("Panel", banner);
-        WidgetRect panelRect = SceneParts.Rect(panel, FieldCentre, FieldCentre, new Vector2(0.5f, 0.5f), new Vector2(0f, 160f), new Vector2(460f, 120f));
+        WidgetRect panelRect = SceneParts.Rect(panel, FieldCentre, FieldCentre, new Vector2(0.5f, 0.5f), AtField(0f, 160f), new Vector2(460f, 120f));
         panel.AddComponent<ImageWidget>(i =>
         {
             i.Sprite = GameArt.Shared.Panel;
@@ -114,7 +114,7 @@ internal static class GameScreens
         });
 
         var hint = new SceneObject("Hint", banner);
-        WidgetRect hintRect = SceneParts.Rect(hint, FieldCentre, FieldCentre, new Vector2(0.5f, 0.5f), new Vector2(0f, 64f), new Vector2(940f, 60f));
+        WidgetRect hintRect = SceneParts.Rect(hint, FieldCentre, FieldCentre, new Vector2(0.5f, 0.5f), AtField(0f, 64f), new Vector2(940f, 60f));
         hint.AddComponent<ImageWidget>(i =>
         {
             i.Color = SceneParts.PanelColour;
@@ -147,11 +147,11 @@ internal static class GameScreens
         });
         WidgetRect box = Box(panel, new Vector2(560f, 300f));
         TextLabel title = SceneParts.Label(panel, "Title", "", 56f);
-        Centre(title.Owner, new Vector2(0f, 75f), new Vector2(500f, 80f));
+        Centre(title.Owner, AtField(0f, 75f), new Vector2(500f, 80f));
         title.Color = SceneParts.AccentColour;
         TextLabel reason = SceneParts.Label(panel, "Reason", "", 26f);
-        Centre(reason.Owner, new Vector2(0f, 5f), new Vector2(540f, 44f));
-        ButtonWidget ok = Button(panel, "Ok", "OK", FieldCentre, new Vector2(0f, -85f), new Vector2(240f, 84f));
+        Centre(reason.Owner, AtField(0f, 5f), new Vector2(540f, 44f));
+        ButtonWidget ok = Button(panel, "Ok", "OK", FieldCentre, AtField(0f, -85f), new Vector2(240f, 84f));
         UIPanelGameOver gameOver = holder.AddComponent<UIPanelGameOver>(g =>
         {
             g.panel = panel;
@@ -171,7 +171,7 @@ internal static class GameScreens
     private static WidgetRect Box(SceneObject parent, Vector2 size)
     {
         var box = new SceneObject("Box", parent);
-        WidgetRect rect = SceneParts.Rect(box, FieldCentre, FieldCentre, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        WidgetRect rect = SceneParts.Rect(box, FieldCentre, FieldCentre, new Vector2(0.5f, 0.5f), AtField(0f, 0f), size);
         box.AddComponent<ImageWidget>(i =>
         {
             i.Sprite = GameArt.Shared.Panel;
@@ -180,7 +180,13 @@ internal static class GameScreens
         return rect;
     }
 
-    /// <summary>Re-places a stretched label at a point of the field's centre.</summary>
+    /// <summary>
+    /// A point given from the middle of the part of the screen beside the right-hand panel, as an
+    /// offset from the screen's middle: it stays there however wide the layout is.
+    /// </summary>
+    private static Vector2 AtField(float x, float y) => new(x - GameScene.PanelWidth * 0.5f, y);
+
+    /// <summary>Re-places a stretched label at a point round the field's centre.</summary>
     private static void Centre(SceneObject obj, Vector2 position, Vector2 size)
     {
         WidgetRect rect = obj.GetComponent<WidgetRect>()!;

@@ -73,7 +73,12 @@ internal static class SceneParts
     public static SceneObject Layout(string name)
     {
         var root = new SceneObject(name);
-        root.AddComponent<ScreenLayout>(l => l.ReferenceResolution = Reference);
+        // Wider windows widen the layout rather than shorten it, so that the panels' rows all fit.
+        root.AddComponent<ScreenLayout>(l =>
+        {
+            l.ReferenceResolution = Reference;
+            l.FitReference = true;
+        });
         return root;
     }
 
