@@ -55,15 +55,16 @@ internal static class SmoothLines
     private static void Cap(Vector2 centre, Vector2 facing, float inner, float outer, Color color, Color clear, float sweepDegrees)
     {
         int segments = Math.Clamp((int)(outer * sweepDegrees / 60f), 6, 64);
-        float start = MathF.Atan2(facing.Y, facing.X) - sweepDegrees * 0.5f * MathF.PI / 180f;
-        float step = sweepDegrees * MathF.PI / 180f / segments;
+        Vector2[] turns = Turns(segments, sweepDegrees);
+        // The sector's first edge, half the sweep clockwise of the facing; each step turns it on.
+        float start = -sweepDegrees * 0.5f * MathF.PI / 180f;
+        Vector2 first = Turn(facing, new Vector2(MathF.Cos(start), MathF.Sin(start)));
         Rlgl.CheckRenderBatchLimit(segments * 9);
         Rlgl.Begin(DrawMode.Triangles);
-        var prev = new Vector2(MathF.Cos(start), MathF.Sin(start));
+        Vector2 prev = first;
         for (int i = 1; i <= segments; i++)
         {
-            float angle = start + step * i;
-            var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+            Vector2 dir = Turn(first, turns[i]);
             Vector2 pi = centre + prev * inner, ci = centre + dir * inner;
             if (inner > 0f)
             {
@@ -74,6 +75,31 @@ internal static class SmoothLines
         }
         Rlgl.End();
     }
+
+    // The turns of a sector's steps as unit vectors, by step count, for half and whole discs:
+    // worked out once, so that a cap costs two products per step instead of a sine and a cosine.
+    private static readonly Vector2[]?[] HalfTurns = new Vector2[]?[65];
+    private static readonly Vector2[]?[] WholeTurns = new Vector2[]?[65];
+
+    private static Vector2[] Turns(int segments, float sweepDegrees)
+    {
+        Vector2[]?[] cache = sweepDegrees >= 360f ? WholeTurns : HalfTurns;
+        Vector2[]? turns = cache[segments];
+        if (turns == null)
+        {
+            turns = new Vector2[segments + 1];
+            float step = sweepDegrees * MathF.PI / 180f / segments;
+            for (int i = 0; i <= segments; i++)
+            {
+                turns[i] = new Vector2(MathF.Cos(step * i), MathF.Sin(step * i));
+            }
+            cache[segments] = turns;
+        }
+        return turns;
+    }
+
+    /// <summary>v turned by the angle whose cosine and sine are t's coordinates.</summary>
+    private static Vector2 Turn(Vector2 v, Vector2 t) => new(v.X * t.X - v.Y * t.Y, v.X * t.Y + v.Y * t.X);
 
     private static void Quad(Vector2 p0, Color c0, Vector2 p1, Color c1, Vector2 p2, Color c2, Vector2 p3, Color c3)
     {
