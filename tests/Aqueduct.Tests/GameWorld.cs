@@ -30,6 +30,9 @@ internal sealed class GameWorld : IDisposable
     /// <summary>A column of three cells: the source at the bottom, a straight above it, an end at the top; one deletion.</summary>
     public const string ColumnLevel = "1\n3\n1\n4\n5\n9\n0 0\n0 2\n180\n0\n0\n";
 
+    /// <summary>A countdown to the water that no test reaches.</summary>
+    public const float NoWater = 100_000f;
+
     private readonly TempSettingsDir settings;
     private readonly IReadOnlyList<SceneDefinition> scenes;
     private readonly int width;

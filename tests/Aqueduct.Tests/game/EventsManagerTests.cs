@@ -10,16 +10,20 @@ namespace Aqueduct.Tests.GameControl
     [Collection("Scenes")]
     public sealed class EventsManagerTests : IDisposable
     {
-        private readonly GameFixture game = new();
+        private readonly GameRuns runs = new();
         private readonly List<string> lines = new();
 
         public EventsManagerTests()
         {
-            game.StartRun(GameFixture.GameScene);
+            runs.Start(GameScenes.GameIndex);
             game.Step();
+            // The level's opening sound is not the hub's.
+            game.ClearSounds();
         }
 
-        public void Dispose() => game.Dispose();
+        public void Dispose() => runs.Dispose();
+
+        private GameWorld game => runs.World;
 
         private static EventsManager Hub => EventsManager.Instance;
 
@@ -35,8 +39,15 @@ namespace Aqueduct.Tests.GameControl
         [Fact]
         public void A_fresh_hub_with_no_listeners_raises_without_effect()
         {
+            // The level's own pieces all listen to the hub: here it stands with the managers alone.
+            using var bare = new Platform.PlatformHarness(() =>
+            {
+                SceneParts.Managers(game.Setup);
+                new SceneObject("EventsManager").AddComponent<EventsManager>();
+            });
+            bare.Step();
             RaiseAll();
-            Assert.DoesNotContain(game.Calls, c => c.Kind == AudioCallKind.OneShot);
+            Assert.DoesNotContain(bare.Backend.Recorder.Calls, c => c.Kind == AudioCallKind.OneShot);
             Assert.True(GM.Instance.IsGameActive);
         }
 
@@ -91,7 +102,7 @@ namespace Aqueduct.Tests.GameControl
             Hub.OnGameOver(true);
 
             Assert.Equal(new[] { "a:GameOver(True)", "b:GameOver(True)" }, lines);
-            Assert.Equal(new[] { "Victory" }, game.OneShots(GameFixture.Channel1));
+            Assert.Equal(new[] { "Victory" }, game.ClipsOn(GameRuns.Channel1));
             Assert.True(GM.Instance.IsGameOver);
         }
 
@@ -105,7 +116,7 @@ namespace Aqueduct.Tests.GameControl
             Hub.OnGameOver(false);
 
             Assert.Equal(new[] { "a:GameOver(False)", "b:GameOver(False)" }, lines);
-            Assert.Equal(new[] { "LooseGame" }, game.OneShots(GameFixture.Channel1));
+            Assert.Equal(new[] { "LooseGame" }, game.ClipsOn(GameRuns.Channel1));
         }
 
         [Fact]
@@ -199,14 +210,14 @@ namespace Aqueduct.Tests.GameControl
             var firstScene = new List<string>();
             var secondScene = new List<string>();
             List<string> sceneLines = firstScene;
-            game.Extras = scene =>
+            runs.Extras = scene =>
             {
                 if (scene == "Game")
                 {
                     new SceneObject("Listener").AddComponent<HubListener>(l => l.lines = sceneLines);
                 }
             };
-            game.StartRun(GameFixture.GameScene);
+            runs.Start(GameScenes.GameIndex);
             game.Step();
             EventsManager oldHub = Hub;
             // A subscriber that never unsubscribes.

@@ -21,32 +21,28 @@ namespace Aqueduct.Tests.GameControl
     [Collection("Scenes")]
     public sealed class GMTests : IDisposable
     {
-        private GameFixture game = new();
+        private readonly GameRuns runs = new();
 
-        public void Dispose() => game.Dispose();
+        public void Dispose() => runs.Dispose();
+
+        private GameWorld game => runs.World;
 
         private static GM Gm => GM.Instance;
-
-        private void UseLevels(int count)
-        {
-            game.Dispose();
-            game = new GameFixture(count);
-        }
 
         [Fact]
         public void With_nothing_stored_only_the_first_level_is_available()
         {
-            game.StartRun();
+            runs.Start();
             Assert.True(Gm.IsLevelAvailable(0));
             Assert.False(Gm.IsLevelAvailable(1));
             Assert.Equal(0, Gm.CurrentLevelNum);
-            Assert.False(File.Exists(game.SettingsPath));
+            Assert.False(File.Exists(runs.Settings.SettingsFile));
         }
 
         [Fact]
         public void Next_level_wraps_after_the_last_and_the_stored_maximum_only_rises()
         {
-            game.StartRun(GameFixture.GameScene);
+            runs.Start(GameScenes.GameIndex);
             game.Step();
             var seen = new List<(int Level, int Stored, string Scene)>();
             for (int i = 0; i < 3; i++)
@@ -55,34 +51,34 @@ namespace Aqueduct.Tests.GameControl
                 Gm.StartNextLevel();
                 game.Step();
                 Assert.NotSame(hub, EventsManager.Instance);
-                seen.Add((Gm.CurrentLevelNum, game.StoredMaxLevel(), Scenes.ActiveSceneName));
+                seen.Add((Gm.CurrentLevelNum, runs.StoredMaxLevel(), Scenes.ActiveSceneName));
             }
             Assert.Equal(new[] { (1, 1, "Game"), (2, 2, "Game"), (0, 2, "Game") }, seen);
-            Assert.Equal("levels/test0.txt", Gm.CurrentLevel.ResourceName);
+            Assert.Same(game.Setup.Levels[0], Gm.CurrentLevel);
             Assert.True(Gm.IsLevelAvailable(2));
         }
 
         [Fact]
         public void Next_level_below_the_stored_maximum_leaves_the_store_alone()
         {
-            game.StoreBeforeRun(2);
-            game.StartRun();
-            DateTime written = File.GetLastWriteTimeUtc(game.SettingsPath);
+            runs.StoreBeforeRun(2);
+            runs.Start();
+            DateTime written = File.GetLastWriteTimeUtc(runs.Settings.SettingsFile);
             Gm.StartLevel(0);
             game.Step();
             Gm.StartNextLevel();
             game.Step();
 
             Assert.Equal(1, Gm.CurrentLevelNum);
-            Assert.Equal(2, game.StoredMaxLevel());
-            Assert.Equal(written, File.GetLastWriteTimeUtc(game.SettingsPath));
+            Assert.Equal(2, runs.StoredMaxLevel());
+            Assert.Equal(written, File.GetLastWriteTimeUtc(runs.Settings.SettingsFile));
             Assert.True(Gm.IsLevelAvailable(2));
         }
 
         [Fact]
         public void Pause_freezes_scaled_time_and_toggling_twice_returns_to_running()
         {
-            game.StartRun(GameFixture.GameScene);
+            runs.Start(GameScenes.GameIndex);
             game.Step();
             Gm.PauseToggle();
             float frozenAt = GameTime.Time;
@@ -103,7 +99,7 @@ namespace Aqueduct.Tests.GameControl
         [Fact]
         public void Restart_while_paused_and_over_plays_the_same_level_again_running()
         {
-            game.StartRun();
+            runs.Start();
             Gm.StartLevel(1);
             game.Step();
             EventsManager hub = EventsManager.Instance;
@@ -131,22 +127,23 @@ namespace Aqueduct.Tests.GameControl
         [InlineData(false, true, "LooseGame")]
         public void Game_over_plays_its_clip_on_channel_1_and_keeps_the_pause(bool isVictory, bool paused, string clip)
         {
-            game.StartRun(GameFixture.GameScene);
+            runs.Start(GameScenes.GameIndex);
             game.Step();
             Gm.Pause(paused);
+            game.ClearSounds();
 
             Gm.GameOver(isVictory);
 
             Assert.True(Gm.IsGameOver);
             Assert.Equal(paused, Gm.IsPaused);
-            Assert.Equal(new[] { clip }, game.OneShots(GameFixture.Channel1));
-            Assert.Empty(game.OneShots(GameFixture.Channel0));
+            Assert.Equal(new[] { clip }, game.ClipsOn(GameRuns.Channel1));
+            Assert.Empty(game.ClipsOn(GameRuns.Channel0));
         }
 
         [Fact]
         public void A_scene_load_keeps_the_first_manager_and_clears_its_pause_and_game_over()
         {
-            game.StartRun();
+            runs.Start();
             GM first = Gm;
             Gm.Pause(true);
             Gm.GameOver(true);
@@ -176,14 +173,19 @@ namespace Aqueduct.Tests.GameControl
         public void Exit_to_the_menu_flags_the_advert_when_the_level_has_one(bool withAdvert)
         {
             FakeExitAdvert.FlagWhenDestroyed = null;
-            game.Extras = scene =>
+            runs.Extras = scene =>
             {
-                if (withAdvert && scene == "Game")
+                if (scene == "Game")
                 {
-                    new SceneObject("AdsManager").AddComponent<FakeExitAdvert>();
+                    // The stand-in replaces the shipped advert manager, or the level has none.
+                    Scenes.FindObject("AdsManager")!.SetActive(false);
+                    if (withAdvert)
+                    {
+                        new SceneObject("FakeAdvert").AddComponent<FakeExitAdvert>();
+                    }
                 }
             };
-            game.StartRun(GameFixture.GameScene);
+            runs.Start(GameScenes.GameIndex);
             game.Step();
             Gm.Pause(true);
 
@@ -200,30 +202,30 @@ namespace Aqueduct.Tests.GameControl
         [Fact]
         public void Reset_current_level_goes_back_to_the_first()
         {
-            game.StartRun();
+            runs.Start();
             Gm.StartLevel(2);
             game.Step();
             Gm.ResetCurrentLevel();
             Assert.Equal(0, Gm.CurrentLevelNum);
-            Assert.Equal("levels/test0.txt", Gm.CurrentLevel.ResourceName);
+            Assert.Same(game.Setup.Levels[0], Gm.CurrentLevel);
         }
 
         [Fact]
         public void Progress_is_read_back_by_the_next_run_of_the_game()
         {
-            game.StartRun(GameFixture.GameScene);
+            runs.Start(GameScenes.GameIndex);
             game.Step();
             Gm.StartNextLevel();
             game.Step();
             Gm.StartNextLevel();
             game.Step();
 
-            game.StartRun();
+            runs.Start();
 
             Assert.Equal(0, Gm.CurrentLevelNum);
             Assert.True(Gm.IsLevelAvailable(2));
             Assert.False(Gm.IsLevelAvailable(3));
-            Assert.Contains("\"MAXLEVEL\": 2", File.ReadAllText(game.SettingsPath));
+            Assert.Contains("\"MAXLEVEL\": 2", File.ReadAllText(runs.Settings.SettingsFile));
         }
 
         public static IEnumerable<object[]> DamagedFiles() => new[]
@@ -243,27 +245,27 @@ namespace Aqueduct.Tests.GameControl
         public void A_damaged_settings_file_counts_as_no_progress_and_is_kept_aside(string damaged)
         {
             byte[] bytes = Encoding.UTF8.GetBytes(damaged);
-            File.WriteAllBytes(game.SettingsPath, bytes);
+            File.WriteAllBytes(runs.Settings.SettingsFile, bytes);
 
-            game.StartRun();
+            runs.Start();
             game.Step();
 
             Assert.Equal("Menu", Scenes.ActiveSceneName);
             Assert.True(Gm.IsLevelAvailable(0));
             Assert.False(Gm.IsLevelAvailable(1));
-            string aside = Assert.Single(Directory.GetFiles(game.ConfigDir, StoredSettings.FileName + ".damaged-*"));
+            string aside = Assert.Single(Directory.GetFiles(runs.Settings.Path, StoredSettings.FileName + ".damaged-*"));
             Assert.Equal(bytes, File.ReadAllBytes(aside));
-            Assert.False(File.Exists(game.SettingsPath));
+            Assert.False(File.Exists(runs.Settings.SettingsFile));
 
             // Winning writes a fresh file beside the kept one, and the next run reads it.
             Gm.StartLevel(0);
             game.Step();
             Gm.StartNextLevel();
             game.Step();
-            Assert.Equal(1, game.StoredMaxLevel());
+            Assert.Equal(1, runs.StoredMaxLevel());
             Assert.Equal(bytes, File.ReadAllBytes(aside));
 
-            game.StartRun();
+            runs.Start();
             Assert.True(Gm.IsLevelAvailable(1));
         }
 
@@ -272,27 +274,27 @@ namespace Aqueduct.Tests.GameControl
         [InlineData(false, 0)]
         public void A_crash_during_a_write_leaves_the_previous_progress(bool hadEarlierFile, int availableAfterRestart)
         {
-            UseLevels(5);
+            runs.LevelCount = 5;
             if (hadEarlierFile)
             {
-                game.StoreBeforeRun(3);
+                runs.StoreBeforeRun(3);
             }
             // What a crash halfway through writing the next raise leaves behind.
-            File.WriteAllText(game.SettingsPath + ".tmp", "{\n  \"MAXLEV");
+            File.WriteAllText(runs.Settings.SettingsFile + ".tmp", "{\n  \"MAXLEV");
 
-            game.StartRun();
+            runs.Start();
 
             Assert.True(Gm.IsLevelAvailable(availableAfterRestart));
             Assert.False(Gm.IsLevelAvailable(availableAfterRestart + 1));
-            Assert.Empty(Directory.GetFiles(game.ConfigDir, "*.damaged-*"));
+            Assert.Empty(Directory.GetFiles(runs.Settings.Path, "*.damaged-*"));
 
             // The next raise replaces the leftover.
             Gm.StartLevel(availableAfterRestart);
             game.Step();
             Gm.StartNextLevel();
             game.Step();
-            Assert.Equal(availableAfterRestart + 1, game.StoredMaxLevel());
-            Assert.False(File.Exists(game.SettingsPath + ".tmp"));
+            Assert.Equal(availableAfterRestart + 1, runs.StoredMaxLevel());
+            Assert.False(File.Exists(runs.Settings.SettingsFile + ".tmp"));
         }
     }
 }

@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Linq;
 using Aqueduct.Platform;
 using Xunit;
@@ -8,35 +9,39 @@ namespace Aqueduct.Tests.GameControl
     [Collection("Scenes")]
     public sealed class SMTests : IDisposable
     {
-        private readonly GameFixture game = new(withToggles: true);
+        private readonly GameRuns runs = new();
+        private readonly GameWorld game;
 
         public SMTests()
         {
-            game.StartRun();
+            game = runs.Start();
             game.Step();
         }
 
-        public void Dispose() => game.Dispose();
+        public void Dispose() => runs.Dispose();
+
+        private static ScreenArt Art => ScreenArt.Shared;
+
+        private List<AudioCallKind> MusicCalls() =>
+            game.Backend.Recorder.Calls.Where(c => c.Source == SM.BackgroundMusicObjectName).Select(c => c.Kind).ToList();
+
+        private AudioSource MusicSource() => game.Find<AudioSource>(SM.BackgroundMusicObjectName);
 
         private static SM Sm => SM.Instance;
 
         private WidgetDraw Drawn(string objectName) =>
             game.Backend.LastFrame!.Widgets.Single(w => w.Source.Name == objectName);
 
-        private void Tap(System.Numerics.Vector2 at)
-        {
-            game.Backend.Click(at);
-            game.Step();
-        }
+        private void Tap(string toggle) => game.Tap(Scenes.FindObject(toggle)!);
 
         [Fact]
         public void A_run_starts_with_both_switches_on_and_the_menu_music_playing()
         {
             Assert.True(Sm.IsSoundOn);
             Assert.True(Sm.IsMusicOn);
-            Assert.True(game.MusicSource().IsPlaying);
-            Assert.Equal(new[] { AudioCallKind.Play }, game.MusicCalls());
-            Assert.Equal(GameSounds.Shared.Music.Name, game.Calls.Single().Clip);
+            Assert.True(MusicSource().IsPlaying);
+            Assert.Equal(new[] { AudioCallKind.Play }, MusicCalls());
+            Assert.Equal(GameSounds.Shared.Music.Name, game.Backend.Recorder.Calls.Single().Clip);
         }
 
         [Theory]
@@ -54,30 +59,30 @@ namespace Aqueduct.Tests.GameControl
             Sm.PlaySound(0, Sm.clipDelete);
             Sm.PlaySound(1, Sm.clipStartGame);
 
-            Assert.Equal(soundOn ? new[] { "Accept", "Delete" } : new string[0], game.OneShots(GameFixture.Channel0));
-            Assert.Equal(soundOn ? new[] { "StartGame" } : new string[0], game.OneShots(GameFixture.Channel1));
-            Assert.Equal(musicOn, game.MusicSource().IsPlaying);
+            Assert.Equal(soundOn ? new[] { "Accept", "Delete" } : new string[0], game.ClipsOn(GameRuns.Channel0));
+            Assert.Equal(soundOn ? new[] { "StartGame" } : new string[0], game.ClipsOn(GameRuns.Channel1));
+            Assert.Equal(musicOn, MusicSource().IsPlaying);
         }
 
         [Fact]
         public void Switching_sound_off_clicks_and_switching_it_on_is_silent()
         {
-            Assert.Equal(GameFixture.SoundOn, Drawn("SoundButton").Sprite);
+            Assert.Equal(Art.SoundOn, Drawn("SoundButton").Sprite);
 
-            Tap(GameFixture.SoundButtonAt);
+            Tap("SoundButton");
             Assert.False(Sm.IsSoundOn);
-            Assert.Equal(new[] { "ButtonClick" }, game.OneShots(GameFixture.Channel0));
+            Assert.Equal(new[] { "ButtonClick" }, game.ClipsOn(GameRuns.Channel0));
             // The pointer still hovers: the highlighted look shows the new state, not the other.
             Assert.Equal(ButtonVisualState.Highlighted, game.Find<ButtonWidget>("SoundButton").VisualState);
-            Assert.Equal(GameFixture.SoundOff, Drawn("SoundButton").Sprite);
+            Assert.Equal(Art.SoundOff, Drawn("SoundButton").Sprite);
             SpriteState state = game.Find<ButtonWidget>("SoundButton").SpriteState;
-            Assert.Equal(new SpriteState(GameFixture.SoundOff, GameFixture.Pressed, GameFixture.SoundOff), state);
+            Assert.Equal(new SpriteState(Art.SoundOff, null, Art.SoundOff), state);
 
-            Tap(GameFixture.SoundButtonAt);
+            Tap("SoundButton");
             Assert.True(Sm.IsSoundOn);
-            Assert.Equal(new[] { "ButtonClick" }, game.OneShots(GameFixture.Channel0));
-            Assert.Equal(GameFixture.SoundOn, game.Find<ImageWidget>("SoundButton").Sprite);
-            Assert.Equal(GameFixture.SoundOn, Drawn("SoundButton").Sprite);
+            Assert.Equal(new[] { "ButtonClick" }, game.ClipsOn(GameRuns.Channel0));
+            Assert.Equal(Art.SoundOn, game.Find<ImageWidget>("SoundButton").Sprite);
+            Assert.Equal(Art.SoundOn, Drawn("SoundButton").Sprite);
         }
 
         [Fact]
@@ -85,18 +90,18 @@ namespace Aqueduct.Tests.GameControl
         {
             game.Backend.Recorder.Clear();
 
-            Tap(GameFixture.MusicButtonAt);
+            Tap("MusicButton");
             Assert.False(Sm.IsMusicOn);
-            Assert.False(game.MusicSource().IsPlaying);
-            Assert.Equal(new[] { AudioCallKind.Pause }, game.MusicCalls());
-            Assert.Equal(GameFixture.MusicOff, game.Find<ImageWidget>("MusicButton").Sprite);
+            Assert.False(MusicSource().IsPlaying);
+            Assert.Equal(new[] { AudioCallKind.Pause }, MusicCalls());
+            Assert.Equal(Art.MusicOff, game.Find<ImageWidget>("MusicButton").Sprite);
 
-            Tap(GameFixture.MusicButtonAt);
-            Assert.True(game.MusicSource().IsPlaying);
-            Assert.Equal(new[] { AudioCallKind.Pause, AudioCallKind.Play }, game.MusicCalls());
-            Assert.Equal(GameFixture.MusicOn, game.Find<ImageWidget>("MusicButton").Sprite);
+            Tap("MusicButton");
+            Assert.True(MusicSource().IsPlaying);
+            Assert.Equal(new[] { AudioCallKind.Pause, AudioCallKind.Play }, MusicCalls());
+            Assert.Equal(Art.MusicOn, game.Find<ImageWidget>("MusicButton").Sprite);
             // The click is an effect: it sounds both times while sound is on.
-            Assert.Equal(new[] { "ButtonClick", "ButtonClick" }, game.OneShots(GameFixture.Channel0));
+            Assert.Equal(new[] { "ButtonClick", "ButtonClick" }, game.ClipsOn(GameRuns.Channel0));
         }
 
         [Theory]
@@ -108,34 +113,35 @@ namespace Aqueduct.Tests.GameControl
             SM first = Sm;
             if (!musicOn)
             {
-                Tap(GameFixture.MusicButtonAt);
+                Tap("MusicButton");
             }
             if (!soundOn)
             {
-                Tap(GameFixture.SoundButtonAt);
+                Tap("SoundButton");
             }
-            AudioSource menuMusic = game.MusicSource();
+            AudioSource menuMusic = MusicSource();
             game.Backend.Recorder.Clear();
 
-            GM.Instance.StartLevel(0);
-            // The load, the level's first frame (the toggles show the state), one more to draw it settled.
+            // The menu made anew, as after a level, with its own music and toggles.
+            Scenes.Load(GameScenes.MenuIndex);
+            // The load, the scene's first frame (the toggles show the state), one more to draw it settled.
             game.Step(3);
 
             Assert.Same(first, Sm);
             Assert.Equal(musicOn, Sm.IsMusicOn);
             Assert.Equal(soundOn, Sm.IsSoundOn);
-            AudioSource levelMusic = game.MusicSource();
-            Assert.NotSame(menuMusic, levelMusic);
+            AudioSource newMusic = MusicSource();
+            Assert.NotSame(menuMusic, newMusic);
             Assert.True(menuMusic.IsDestroyed);
-            // The level's music starts only with the switch on.
-            Assert.Equal(musicOn, levelMusic.IsPlaying);
-            Assert.Equal(musicOn ? 1 : 0, game.MusicCalls().Count(k => k == AudioCallKind.Play));
-            Assert.Equal(musicOn ? GameFixture.MusicOn : GameFixture.MusicOff, Drawn("MusicButton").Sprite);
-            Assert.Equal(soundOn ? GameFixture.SoundOn : GameFixture.SoundOff, Drawn("SoundButton").Sprite);
+            // The new scene's music starts only with the switch on.
+            Assert.Equal(musicOn, newMusic.IsPlaying);
+            Assert.Equal(musicOn ? 1 : 0, MusicCalls().Count(k => k == AudioCallKind.Play));
+            Assert.Equal(musicOn ? Art.MusicOn : Art.MusicOff, Drawn("MusicButton").Sprite);
+            Assert.Equal(soundOn ? Art.SoundOn : Art.SoundOff, Drawn("SoundButton").Sprite);
 
             // The manager drives the new scene's source.
             Sm.IsMusicOn = !musicOn;
-            Assert.Equal(!musicOn, levelMusic.IsPlaying);
+            Assert.Equal(!musicOn, newMusic.IsPlaying);
 
             var managers = new System.Collections.Generic.List<SM>();
             Scenes.FindObjectsOfType(managers);
@@ -152,8 +158,8 @@ namespace Aqueduct.Tests.GameControl
             EventsManager.Instance.OnGameOver(true);
             Sm.PlaySound(0, Sm.clipRotate);
 
-            Assert.Equal(new[] { "Victory" }, game.OneShots(GameFixture.Channel1));
-            Assert.Equal(new[] { "Rotate" }, game.OneShots(GameFixture.Channel0));
+            Assert.Equal(new[] { "Victory" }, game.ClipsOn(GameRuns.Channel1));
+            Assert.Equal(new[] { "Rotate" }, game.ClipsOn(GameRuns.Channel0));
         }
     }
 }

@@ -119,7 +119,7 @@ namespace Aqueduct.Tests.Screens
                     button.Click += level.OnClick;
                 }
             }
-            using var game = new GameWorld(GameWorld.Levels(GameWorld.ColumnLevel, 8, ScreenWorld.NoWater), GameScenes.MenuLevelsIndex,
+            using var game = new GameWorld(GameWorld.Levels(GameWorld.ColumnLevel, 8, GameWorld.NoWater), GameScenes.MenuLevelsIndex,
                 extras: OddButton, settings: settings);
             game.Step();
 

@@ -9,9 +9,6 @@ namespace Aqueduct.Tests.Screens
     /// </summary>
     internal static class ScreenWorld
     {
-        /// <summary>A countdown no test reaches.</summary>
-        public const float NoWater = 100_000f;
-
         public static GameWorld Start(int levelCount = 3, int firstLevel = 0, int startScene = GameScenes.GameIndex,
             bool withAds = true, int? storedMax = null, string? levelText = null, float adLoadDelay = 0.5f)
         {
@@ -21,7 +18,7 @@ namespace Aqueduct.Tests.Screens
                 settings.Store(PreferenceManager.KEY_MAXLEVEL, max);
             }
             GameSetup setup = levelText == null
-                ? GameWorld.Levels(GameWorld.ColumnLevel, levelCount, NoWater, firstLevel: firstLevel)
+                ? GameWorld.Levels(GameWorld.ColumnLevel, levelCount, GameWorld.NoWater, firstLevel: firstLevel)
                 : GameWorld.Levels(levelText, levelCount, 30f, firstLevel: firstLevel);
             var world = new GameWorld(setup, startScene, extras: withAds ? null : WithoutAds, settings: settings);
             // The provider is made afresh with each runtime; its loads begin at the level's first frame.
