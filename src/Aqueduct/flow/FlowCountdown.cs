@@ -4,11 +4,15 @@ using Aqueduct.Platform;
 
 /// <summary>
 /// The right panel's word on the water: until it starts, the whole seconds left ("Water in 7 s") over
-/// a bar that drains; game time, so a pause holds both. Once the water is in, a sign that it runs.
+/// a bar that drains; game time, so a pause holds both. Once the water is in, a sign that it runs;
+/// after the level's verdict, how the water ended.
 /// </summary>
 public class FlowCountdown : Component
 {
     public const string RUNNING_TEXT = "Water running";
+    public const string GOAL_TEXT = "Goal reached";
+    public const string SPILL_TEXT = "Water spilled";
+    public const string DEAD_END_TEXT = "Dead end";
 
     public TextLabel? label;
 
@@ -22,6 +26,7 @@ public class FlowCountdown : Component
     public Rgba runningColour = Rgba.White;
 
     private Field? field;
+    private string? outcome;
 
     // Every text the countdown will show, made before it starts, so that no frame makes a new one.
     private string[] texts = System.Array.Empty<string>();
@@ -40,6 +45,23 @@ public class FlowCountdown : Component
         field = Scenes.FindObjectOfType<Field>();
     }
 
+    protected override void OnEnable()
+    {
+        EventsManager.Instance.GameOverEvent += OnGameOver;
+    }
+
+    protected override void OnDisable()
+    {
+        EventsManager.Instance.GameOverEvent -= OnGameOver;
+    }
+
+    private void OnGameOver(bool isVictory)
+    {
+        WaterFlow? flow = Scenes.FindObjectOfType<WaterFlow>();
+        bool spilled = flow != null && flow.SpillPoint != FieldData.POS_NOT_DEFINED;
+        outcome = isVictory ? GOAL_TEXT : spilled ? SPILL_TEXT : DEAD_END_TEXT;
+    }
+
     protected override void OnUpdate()
     {
         if (field == null)
@@ -50,7 +72,7 @@ public class FlowCountdown : Component
         float share = running || field.FlowStartDelay <= 0f ? 1f : field.FlowTimeLeft / field.FlowStartDelay;
         if (label != null)
         {
-            label.Text = running ? RUNNING_TEXT : ShownCountdown(field.FlowTimeLeft);
+            label.Text = outcome ?? (running ? RUNNING_TEXT : ShownCountdown(field.FlowTimeLeft));
         }
         if (barFill != null)
         {

@@ -83,8 +83,11 @@ public class FastForwardTests
         Button,
     }
 
-    /// <summary>Plays the level to its verdict, fast-forwarding once in the given phase (or never); returns the verdict's title, the verdict, the spill point and the time.</summary>
-    private static (string Title, LevelVerdict Verdict, Position2d Spill, float Time) PlayToVerdict(string level, Phase? phase, Press press)
+    /// <summary>
+    /// Plays the level to its verdict, fast-forwarding once in the given phase (or never); returns the
+    /// verdict's title, the verdict, the spill point, the time, and the panel's word on the water a frame later.
+    /// </summary>
+    private static (string Title, LevelVerdict Verdict, Position2d Spill, float Time, string Status) PlayToVerdict(string level, Phase? phase, Press press)
     {
         using var scene = new GameWorld(level, startDelay: 5f);
         scene.Step();
@@ -111,7 +114,9 @@ public class FastForwardTests
             Assert.True(scene.Field.IsFlowStarted);
         }
         scene.StepUntil(() => GM.Instance.IsGameOver);
-        return (VerdictTitle(), scene.Verdict, scene.Flow.SpillPoint, scene.Time);
+        float time = scene.Time;
+        scene.Step();
+        return (VerdictTitle(), scene.Verdict, scene.Flow.SpillPoint, time, StatusText(scene));
     }
 
     [Theory]
@@ -124,8 +129,17 @@ public class FastForwardTests
     {
         var plain = PlayToVerdict(level, null, press);
         var fast = PlayToVerdict(level, phase, press);
-        Assert.Equal((plain.Title, plain.Verdict, plain.Spill), (fast.Title, fast.Verdict, fast.Spill));
+        Assert.Equal((plain.Title, plain.Verdict, plain.Spill, plain.Status), (fast.Title, fast.Verdict, fast.Spill, fast.Status));
         Assert.True(fast.Time < plain.Time - 0.9f, $"fast-forward ended at {fast.Time} s, without it at {plain.Time} s");
+    }
+
+    [Theory]
+    [InlineData(StraightToFinal, FlowCountdown.GOAL_TEXT)]
+    [InlineData(GapToFinal, FlowCountdown.SPILL_TEXT)]
+    [InlineData(RootAgainstStone, FlowCountdown.DEAD_END_TEXT)]
+    public void AfterTheVerdictThePanelSaysHowTheWaterEnded(string level, string text)
+    {
+        Assert.Equal(text, PlayToVerdict(level, null, Press.KeyF).Status);
     }
 
     [Fact]
