@@ -19,6 +19,7 @@ internal sealed class NetworkSearch
     private readonly bool allowDeletions;
     private readonly int nodeLimit;
     private readonly Dictionary<ulong, int> needs;
+    private readonly int[] toFinal;
     private readonly List<PlanStep> path = new();
     private ICollection<FigureType>? firstKinds;
     private int nodes;
@@ -45,6 +46,7 @@ internal sealed class NetworkSearch
                 pieces.Add(piece);
             }
         }
+        toFinal = PiecesToFinal(board);
         // Stable: pieces of equally common kinds keep the catalogue's order.
         pieces = pieces.OrderByDescending(p => levelKinds[p.Kind]).ToList();
         this.allowDeletions = allowDeletions;
@@ -196,22 +198,24 @@ internal sealed class NetworkSearch
 
     /// <summary>
     /// Pieces still to lay at least: one per open end, and while the final cell is not joined the
-    /// distance from the nearest open end to it. With deletions allowed a deletion can close open
-    /// ends and open a nearer one, so only the distance from a joined cell counts.
+    /// pieces a path from the nearest open end to it needs. With deletions allowed a deletion can
+    /// close open ends and open a way anywhere along the network, so only the straight distance from
+    /// the nearest joined cell counts. (Measured along the walls, as without deletions, the bound
+    /// lets the bot find more plans that spend the stock, and it then wins fewer games.)
     /// </summary>
     private int LowerBound(BoardView view)
     {
-        Position2d final = board.Data.FinalPosition;
         if (allowDeletions && board.DeleteCount > 0)
         {
             if (view.FinalJoined)
             {
                 return 0;
             }
+            Position2d final = board.Data.FinalPosition;
             int nearest = int.MaxValue;
             foreach (Position2d cell in view.Joined)
             {
-                nearest = Math.Min(nearest, Distance(cell, final) - 1);
+                nearest = Math.Min(nearest, Math.Abs(cell.x - final.x) + Math.Abs(cell.y - final.y) - 1);
             }
             return Math.Max(nearest, 0);
         }
@@ -223,15 +227,71 @@ internal sealed class NetworkSearch
         {
             return int.MaxValue / 2;
         }
-        int distance = int.MaxValue;
+        int distance = Unreachable;
         foreach (Position2d cell in view.Open)
         {
-            distance = Math.Min(distance, Distance(cell, final));
+            distance = Math.Min(distance, toFinal[cell.x * board.Data.ArrayHeight + cell.y]);
         }
         return Math.Max(view.Open.Count, distance);
     }
 
-    private static int Distance(Position2d a, Position2d b) => Math.Abs(a.x - b.x) + Math.Abs(a.y - b.y);
+    private const int Unreachable = int.MaxValue / 4;
+
+    /// <summary>
+    /// For each cell, at least how many pieces a path from it to the final cell needs, counting the
+    /// cell itself: an empty cell (or one a switch may clear) costs a piece, a cell with a piece on
+    /// it may be passed for nothing, and a stone cannot be passed. Cells only fill up as the search
+    /// goes on, so the counts stay lower bounds.
+    /// </summary>
+    private static int[] PiecesToFinal(PlanBoard board)
+    {
+        FieldModel data = board.Data;
+        int w = data.ArrayWidth;
+        int h = data.ArrayHeight;
+        var clearable = new HashSet<Position2d>();
+        foreach (List<Position2d> cells in data.SwitchesSet.Values)
+        {
+            clearable.UnionWith(cells);
+        }
+        var best = new int[w * h];
+        System.Array.Fill(best, Unreachable);
+        var queue = new LinkedList<Position2d>();
+        Position2d final = data.FinalPosition;
+        best[final.x * h + final.y] = 0;
+        queue.AddFirst(final);
+        while (queue.Count > 0)
+        {
+            Position2d cell = queue.First!.Value;
+            queue.RemoveFirst();
+            int here = best[cell.x * h + cell.y];
+            foreach (Position2d side in new[] { Position2d.up, Position2d.left, Position2d.down, Position2d.right })
+            {
+                Position2d next = cell + side;
+                if (next.x < 0 || next.y < 0 || next.x >= w || next.y >= h)
+                {
+                    continue;
+                }
+                FigureType kind = data.ArrayField[next];
+                int step = kind == FigureType.EMPTY || clearable.Contains(next) ? 1
+                    : FigureTypeArray.IsAlwaysActive(kind) ? Unreachable : 0;
+                if (step == Unreachable || here + step >= best[next.x * h + next.y])
+                {
+                    continue;
+                }
+                best[next.x * h + next.y] = here + step;
+                // Free steps go to the front, paid ones to the back: the queue stays in order of cost.
+                if (step == 0)
+                {
+                    queue.AddFirst(next);
+                }
+                else
+                {
+                    queue.AddLast(next);
+                }
+            }
+        }
+        return best;
+    }
 
     private sealed class SearchLimitException : Exception
     {

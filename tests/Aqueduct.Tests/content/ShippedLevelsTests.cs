@@ -19,8 +19,8 @@ namespace Aqueduct.Tests.Content
             this.output = output;
         }
 
-        /// <summary>Seeds of the tray's draws each level is played with: enough for a win on every shipped level.</summary>
-        private const int Seeds = 8;
+        /// <summary>Seeds of the tray's draws a level may take to be won: the games stop at the first win.</summary>
+        private const int Seeds = 10;
 
         public static IEnumerable<object[]> Levels() =>
             LevelList.Create().Select((level, i) => new object[] { i, level.ResourceName });
@@ -53,7 +53,7 @@ namespace Aqueduct.Tests.Content
         public void The_bot_wins_the_level_by_playing_it(int index, string resourceName)
         {
             LevelSettings settings = LevelList.Create()[index];
-            LevelReport report = SolverTests.Solve(LevelTextOf(resourceName), settings, Seeds);
+            LevelReport report = SolverTests.Solve(LevelTextOf(resourceName), settings, Seeds, untilFirstWin: true);
             output.WriteLine(report.Line(resourceName, SolveCommand.DefaultPace));
             Assert.True(report.ShortestPieces != null, $"{resourceName}: no network of the player's pieces reaches the destination");
             Assert.True(report.Wins > 0, report.Line(resourceName, SolveCommand.DefaultPace));

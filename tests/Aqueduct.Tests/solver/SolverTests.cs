@@ -101,7 +101,7 @@ public class SolverTests
         Assert.Equal((10, 1f), (all.Seeds, all.Pace));
     }
 
-    internal static LevelReport Solve(string text, LevelSettings settings, int seeds, float pace = SolveCommand.DefaultPace)
+    internal static LevelReport Solve(string text, LevelSettings settings, int seeds, float pace = SolveCommand.DefaultPace, bool untilFirstWin = false)
     {
         string? oldConfig = Environment.GetEnvironmentVariable(StoredSettings.DirectoryVariable);
         string config = Path.Combine(Path.GetTempPath(), "aqueduct-solver-" + Guid.NewGuid().ToString("N"));
@@ -111,7 +111,7 @@ public class SolverTests
         TextResources.Add(settings.ResourceName, text);
         try
         {
-            return LevelTrial.Play(text, settings, seeds, pace);
+            return LevelTrial.Play(text, settings, seeds, pace, untilFirstWin);
         }
         finally
         {
