@@ -100,7 +100,7 @@ public class FieldFigureSetterTests
         Assert.Empty(scene.OneShots(GameSounds.Shared.Accept));
         Assert.Empty(changes);
         Assert.Equal(before, Layers(scene.Field.Data));
-        Assert.Equal(PlacementScene.WrongColor, scene.BackSprite.Tint);
+        Assert.Equal(scene.WrongColor, scene.BackSprite.Tint);
         Assert.Empty(scene.Errors);
     }
 
@@ -115,7 +115,7 @@ public class FieldFigureSetterTests
         Assert.Single(scene.OneShots(GameSounds.Shared.WrongMove));
         Assert.Empty(changes);
         Assert.Equal(FigureType.EMPTY, scene.Field.GetType(Above));
-        Assert.Equal(PlacementScene.WrongColor, scene.BackSprite.Tint);
+        Assert.Equal(scene.WrongColor, scene.BackSprite.Tint);
     }
 
     [Fact]
@@ -125,10 +125,10 @@ public class FieldFigureSetterTests
         scene.Step();
         scene.Choose(FigureType.SINGLE_0101);
         scene.Press(scene.Rotate);
-        Assert.Equal(PlacementScene.NormalColor, scene.BackSprite.Tint);
+        Assert.Equal(scene.NormalColor, scene.BackSprite.Tint);
 
         scene.TapCell(Above);
-        Assert.Equal(PlacementScene.WrongColor, scene.BackSprite.Tint);
+        Assert.Equal(scene.WrongColor, scene.BackSprite.Tint);
         scene.Step(2);
         scene.TapCell(Above);
         float second = GameTime.Time;
@@ -138,10 +138,10 @@ public class FieldFigureSetterTests
         while (GameTime.Time + PlacementScene.Frame < second + 0.1f - 1e-4f)
         {
             scene.Step();
-            Assert.Equal(PlacementScene.WrongColor, scene.BackSprite.Tint);
+            Assert.Equal(scene.WrongColor, scene.BackSprite.Tint);
         }
         scene.Step(2);
-        Assert.Equal(PlacementScene.NormalColor, scene.BackSprite.Tint);
+        Assert.Equal(scene.NormalColor, scene.BackSprite.Tint);
     }
 
     [Fact]
@@ -154,10 +154,10 @@ public class FieldFigureSetterTests
         scene.TapCell(Above);
         GM.Instance.Pause(true);
         scene.Step(30);
-        Assert.Equal(PlacementScene.WrongColor, scene.BackSprite.Tint);
+        Assert.Equal(scene.WrongColor, scene.BackSprite.Tint);
         GM.Instance.Pause(false);
         scene.Step(8);
-        Assert.Equal(PlacementScene.NormalColor, scene.BackSprite.Tint);
+        Assert.Equal(scene.NormalColor, scene.BackSprite.Tint);
     }
 
     public static IEnumerable<object[]> Completion() => new[]
@@ -277,7 +277,7 @@ public class FieldFigureSetterTests
         Assert.Empty(clicks);
         Assert.Empty(changes);
         Assert.Equal(sounds, scene.Sounds());
-        Assert.Equal(PlacementScene.NormalColor, scene.BackSprite.Tint);
+        Assert.Equal(scene.NormalColor, scene.BackSprite.Tint);
     }
 
     [Fact]

@@ -1,6 +1,5 @@
 using System;
 using System.Collections.Generic;
-using System.IO;
 using System.Linq;
 using System.Numerics;
 using Aqueduct.Platform;
@@ -9,94 +8,81 @@ using Assets.Scripts.Utils;
 namespace Aqueduct.Tests.Placement;
 
 /// <summary>
-/// A small level scene on the headless backend with what placing needs: managers, hub, camera with
-/// panels, loader, piece pool, field with the click router, water flow, the ghost with its backing,
-/// the placing component, piece counts, a tray group with one button per kind, the accept, rotate,
-/// next and previous buttons, and a widget lying over part of a cell.
-/// The level is a text given to the constructor. Taps go through the camera and the widget hit test.
+/// The test world's level scene as the placing tests look at it: the ghost with its backing, the
+/// bottom panel's accept, rotate, next and previous buttons, the tray (filled from a known start
+/// set: cross, tee, elbow, straight) and the delete tool, and a widget laid over a corner of cell
+/// (0, 1), away from the cell's centre. The level is a text given to the constructor; the scene is
+/// handed over before its first frame.
 /// </summary>
 internal sealed class PlacementScene : IDisposable
 {
-    public const string ResourceName = "levels/placement-test.txt";
     public const float Frame = 1f / 60f;
 
-    public static readonly Rgba NormalColor = new(0.2f, 0.3f, 0.4f);
-    public static readonly Rgba WrongColor = new(1f, 0.1f, 0.1f);
-
-    /// <summary>The kinds the tray offers, one button each, top to bottom.</summary>
+    /// <summary>The kinds the tray starts with, from the left.</summary>
     public static readonly FigureType[] TrayKinds =
     {
-        FigureType.SINGLE_1111, FigureType.SINGLE_0111, FigureType.SINGLE_0011, FigureType.SINGLE_0001, FigureType.SINGLE_0101, FigureType.DELETE,
+        FigureType.SINGLE_1111, FigureType.SINGLE_0111, FigureType.SINGLE_0011, FigureType.SINGLE_0101,
     };
 
-    private readonly string configDir;
-    private readonly string? oldConfigDir;
-    private readonly Dictionary<FigureType, FigureParams> trayButtons = new();
+    private readonly GameWorld world;
+    private readonly Dictionary<FigureType, FigureParams> kinds = new();
+    private WidgetRect? cover;
 
-    public PlacementScene(string levelText, bool withCursor = true, float startDelay = 60f)
+    public PlacementScene(string levelText, float startDelay = 60f)
     {
-        oldConfigDir = Environment.GetEnvironmentVariable(StoredSettings.DirectoryVariable);
-        configDir = Path.Combine(Path.GetTempPath(), "aqueduct-test-" + Guid.NewGuid().ToString("N"));
-        Environment.SetEnvironmentVariable(StoredSettings.DirectoryVariable, configDir);
-        TextResources.Add(ResourceName, levelText);
-        Log.WriteToConsole = false;
-        Log.StartCapture();
-        Backend = new HeadlessBackend(1280, 720, Frame);
-        LevelSettings level = LevelList.Custom(ResourceName, startDelay, 2f);
-        Runtime = new SceneRuntime(Backend, new[] { new SceneDefinition("Placement", () => Build(level, withCursor)) });
-        Runtime.Start(0);
+        GameSetup setup = GameWorld.Levels(levelText, 1, startDelay, 2f);
+        setup.Levels[0].FigureStartSet = new[] { TrayTemplates.Cross, TrayTemplates.Tee, TrayTemplates.Elbow, TrayTemplates.Straight };
+        world = new GameWorld(setup, GameScenes.GameIndex, extras: AddKinds);
+        ActiveFigure = world.Ghost;
+        Ghost = ActiveFigure.Owner;
     }
 
-    public HeadlessBackend Backend { get; }
+    public HeadlessBackend Backend => world.Backend;
 
-    public SceneRuntime Runtime { get; }
+    /// <summary>Kept, since a switched-off ghost is not found by the scene's lookups.</summary>
+    public SceneObject Ghost { get; }
 
-    public SceneObject Ghost { get; private set; } = null!;
-
-    public ActiveFigure ActiveFigure { get; private set; } = null!;
+    public ActiveFigure ActiveFigure { get; }
 
     public SpriteView GhostView => Ghost.GetComponent<SpriteView>()!;
 
-    public SpriteView BackSprite { get; private set; } = null!;
+    public SpriteView BackSprite => Ghost.FindChild(ActiveFigure.BackSpriteName)!.GetComponent<SpriteView>()!;
 
-    /// <summary>A widget over a corner of a cell near the field's left edge, away from the cell's centre.</summary>
-    public WidgetRect Cover { get; private set; } = null!;
+    /// <summary>The backing's tint while a move may be made.</summary>
+    public Rgba NormalColor => ActiveFigure.normalColor;
 
-    public ButtonWidget Accept { get; private set; } = null!;
+    /// <summary>The backing's tint while it flashes at a refused move.</summary>
+    public Rgba WrongColor => ActiveFigure.wrongColor;
 
-    public ButtonWidget Rotate { get; private set; } = null!;
+    /// <summary>A widget over a corner of cell (0, 1), away from the cell's centre; made once the field is laid out.</summary>
+    public WidgetRect Cover => cover ??= AddCover();
 
-    public ButtonWidget Next { get; private set; } = null!;
+    public ButtonWidget Accept => world.Button("BottomPanel/Accept");
 
-    public ButtonWidget Prev { get; private set; } = null!;
+    public ButtonWidget Rotate => world.Button("BottomPanel/Rotate");
 
-    public SceneObject LaidPieces { get; private set; } = null!;
+    public ButtonWidget Next => world.Button("BottomPanel/Next");
 
-    public Field Field => Scenes.FindObjectOfType<Field>()!;
+    public ButtonWidget Prev => world.Button("BottomPanel/Prev");
+
+    /// <summary>Where laid pieces are kept.</summary>
+    public SceneObject LaidPieces => Scenes.FindObject("FieldFigureSetter")!;
+
+    public Field Field => world.Field;
 
     public OrthoCamera Camera => OrthoCamera.Main!;
 
-    public IReadOnlyList<string> LogLines => Log.Captured;
+    public IReadOnlyList<string> LogLines => world.LogLines;
 
     /// <summary>Exceptions that the runtime caught and logged.</summary>
-    public List<string> Errors => LogLines.Where(l => l.StartsWith("error in ")).ToList();
+    public List<string> Errors => world.Errors;
 
     /// <summary>The ghost's cell, as the click router reads it.</summary>
     public Position2d GhostCell => Field.WorldToArrayPoint(Ghost.WorldPosition);
 
-    public void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            Runtime.Step(Backend.FrameTime);
-        }
-    }
+    public void Step(int frames = 1) => world.Step(frames);
 
-    public void TapWorld(Vector3 world)
-    {
-        Backend.Click(Camera.WorldToScreen(world));
-        Step();
-    }
+    public void TapWorld(Vector3 point) => world.TapAt(Camera.WorldToScreen(point));
 
     public void TapCell(Position2d cell) => TapWorld(Field.ArrayToWorldPoint(cell));
 
@@ -110,20 +96,23 @@ internal sealed class PlacementScene : IDisposable
         TapCell(cell);
     }
 
-    public void Press(ButtonWidget button)
+    public void Press(ButtonWidget button) => world.Tap(button.Owner);
+
+    /// <summary>The tray's element of a kind it starts with (once the tray has filled), or the delete tool.</summary>
+    public FigureParams TrayButton(FigureType kind)
     {
-        Backend.Click(button.GetComponent<WidgetRect>()!.ScreenRect.Center);
-        Step();
+        if (kind == FigureType.DELETE)
+        {
+            return world.DeleteTool.GetComponent<FigureParams>()!;
+        }
+        world.StepUntil(() => world.TrayElements.Count == TrayKinds.Length);
+        return world.TrayElements.Select(e => e.GetComponent<FigureParams>()!).First(f => f.figureType == kind);
     }
 
-    public FigureParams TrayButton(FigureType kind) => trayButtons[kind];
-
     /// <summary>Gives the ghost a kind as a tray selection does.</summary>
-    public void Choose(FigureType kind) => ActiveFigure.SetActiveFigure(trayButtons[kind]);
+    public void Choose(FigureType kind) => ActiveFigure.SetActiveFigure(kinds[kind]);
 
-    public IEnumerable<AudioCall> OneShots(SoundClip clip) =>
-        Backend.Recorder.Calls.Where(c => c.Kind == AudioCallKind.OneShot && c.Clip == clip.Name);
-
+    public IEnumerable<AudioCall> OneShots(SoundClip clip) => world.OneShots(clip.Name);
     /// <summary>Every one-shot sound played so far, by clip name.</summary>
     public List<string> Sounds() =>
         Backend.Recorder.Calls.Where(c => c.Kind == AudioCallKind.OneShot).Select(c => c.Clip).ToList();
@@ -148,138 +137,42 @@ internal sealed class PlacementScene : IDisposable
         return clicks;
     }
 
-    private void Build(LevelSettings level, bool withCursor)
+    public void Dispose() => world.Dispose();
+
+    /// <summary>One holder of each kind, off the screen layout, for <see cref="Choose"/>.</summary>
+    private void AddKinds(string scene)
     {
-        GameLayers.Define();
-        var gm = new SceneObject("GM");
-        gm.AddComponent<GM>(g => g.levels = new[] { level });
-        var sm = new SceneObject("SM");
-        var channels = new AudioSource[2];
-        for (int i = 0; i < channels.Length; i++)
+        if (scene != GM.GAME_SCENE)
         {
-            channels[i] = new SceneObject("Channel " + i, sm).AddComponent<AudioSource>();
+            return;
         }
-        sm.AddComponent<SM>(s =>
+        foreach (FigureType kind in new[] { FigureType.SINGLE_1111, FigureType.SINGLE_0111, FigureType.SINGLE_0011, FigureType.SINGLE_0001, FigureType.SINGLE_0101, FigureType.DELETE })
         {
-            s.audioSources = channels;
-            GameSounds.Shared.AssignTo(s);
-        });
-        new SceneObject("EventsManager").AddComponent<EventsManager>();
-
-        // The right panel and the bottom panel are layout areas without pictures: only the buttons
-        // on them, and the cover, take hits.
-        var layout = new SceneObject("UI");
-        layout.AddComponent<ScreenLayout>(l => l.ReferenceResolution = new Vector2(1280f, 720f));
-        var rightPanelObj = new SceneObject("RightPanel", layout);
-        WidgetRect rightPanel = Rect(rightPanelObj, new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(400f, 0f));
-        var bottomPanelObj = new SceneObject("BottomPanel", layout);
-        WidgetRect bottomPanel = Rect(bottomPanelObj, new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(0f, 120f));
-        var cover = new SceneObject("Cover", layout);
-        Cover = Rect(cover, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(10f, 300f), new Vector2(40f, 40f));
-        cover.AddComponent<ImageWidget>();
-
-        var cameraObj = new SceneObject("Main Camera");
-        cameraObj.LocalPosition = new Vector3(0f, 0f, -10f);
-        cameraObj.AddComponent<OrthoCamera>(c => c.Size = 6f);
-        cameraObj.AddComponent<AutoCameraMove>(a =>
-        {
-            a.rightPanel = rightPanel;
-            a.bottomPanel = bottomPanel;
-        });
-
-        new SceneObject("FileFieldLoader").AddComponent<FileFieldLoader>();
-        new SceneObject("FigurePool").AddComponent<FigurePool>(p => p.figurePref = GameTemplates.Piece);
-
-        var tray = new SceneObject("Tray", rightPanelObj);
-        Rect(tray, new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(100f, 0f));
-        tray.AddComponent<UISelectableGroup>();
-        for (int i = 0; i < TrayKinds.Length; i++)
-        {
-            FigureType kind = TrayKinds[i];
-            var button = new SceneObject("Tray " + kind, tray);
-            Rect(button, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -10f - i * 90f), new Vector2(80f, 80f));
-            button.AddComponent<ImageWidget>();
-            button.AddComponent<ButtonWidget>();
-            new SceneObject("Highlight", button);
-            new SceneObject("Picture", button);
-            trayButtons[kind] = button.AddComponent<FigureParams>(f =>
+            kinds[kind] = new SceneObject("Kind " + kind).AddComponent<FigureParams>(f =>
             {
                 f.figureType = kind;
                 f.figureTexture = kind == FigureType.DELETE ? GameArt.Shared.DeleteIcon : GameArt.Shared.Pieces[(int)kind];
             });
-            button.AddComponent<UISelectable>();
-        }
-
-        Ghost = new SceneObject("Ghost");
-        Ghost.AddComponent<SpriteView>(v => v.Layer = GameLayers.Ghost);
-        ActiveFigure = Ghost.AddComponent<ActiveFigure>(a =>
-        {
-            a.type = FigureType.EMPTY;
-            a.normalColor = NormalColor;
-            a.wrongColor = WrongColor;
-        });
-        var back = new SceneObject(ActiveFigure.BackSpriteName, Ghost);
-        BackSprite = back.AddComponent<SpriteView>(v =>
-        {
-            v.Sprite = GameArt.Shared.GhostBacking;
-            v.Layer = GameLayers.Ghost;
-            v.Order = -2;
-            v.Tint = NormalColor;
-        });
-
-        var fieldObj = new SceneObject("Field");
-        fieldObj.AddComponent<Field>();
-        SceneObject ghost = Ghost;
-        fieldObj.AddComponent<ClickIndication>(c => c.indicator = ghost);
-        new SceneObject("WaterFlow").AddComponent<WaterFlow>(w => w.linePref = GameTemplates.WaterLine);
-        new SceneObject("FiguresCountController").AddComponent<FiguresCountController>();
-        LaidPieces = new SceneObject("LaidPieces");
-        ActiveFigure activeFigure = ActiveFigure;
-        LaidPieces.AddComponent<FieldFigureSetter>(f => f.activeFigure = activeFigure);
-
-        Accept = Button(rightPanelObj, "Accept", 0);
-        Accept.Click += Accept.Owner.AddComponent<UIButtonAccept>().OnClick;
-        Rotate = Button(rightPanelObj, "Rotate", 1);
-        Rotate.Click += Rotate.Owner.AddComponent<UIButtonRotate>().OnClick;
-        Next = Button(rightPanelObj, "Next", 2);
-        Prev = Button(rightPanelObj, "Prev", 3);
-        if (withCursor)
-        {
-            Next.Click += Next.Owner.AddComponent<UIButtonNext>().OnClick;
-            Prev.Click += Prev.Owner.AddComponent<UIButtonPrev>().OnClick;
         }
     }
 
-    private static ButtonWidget Button(SceneObject panel, string name, int slot)
+    /// <summary>A 40-unit widget whose lower-left corner is at the lower-left corner of cell (0, 1).</summary>
+    private WidgetRect AddCover()
     {
-        var obj = new SceneObject(name, panel);
-        Rect(obj, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-20f, -20f - slot * 100f), new Vector2(120f, 80f));
-        obj.AddComponent<ImageWidget>();
-        return obj.AddComponent<ButtonWidget>();
-    }
-
-    private static WidgetRect Rect(SceneObject obj, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size) =>
-        obj.AddComponent<WidgetRect>(r =>
+        Vector3 centre = Field.ArrayToWorldPoint(new Position2d(0, 1));
+        float half = Field.HalfCellSize;
+        Vector2 corner = Camera.WorldToScreen(centre - new Vector3(half, half, 0f));
+        float scale = world.Layout.GetComponent<ScreenLayout>()!.Scale;
+        var cover = new SceneObject("Cover", world.Layout);
+        WidgetRect rect = cover.AddComponent<WidgetRect>(r =>
         {
-            r.AnchorMin = anchorMin;
-            r.AnchorMax = anchorMax;
-            r.Pivot = pivot;
-            r.AnchoredPosition = position;
-            r.SizeDelta = size;
+            r.AnchorMin = Vector2.Zero;
+            r.AnchorMax = Vector2.Zero;
+            r.Pivot = Vector2.Zero;
+            r.AnchoredPosition = new Vector2(corner.X, Backend.ScreenHeight - corner.Y) / scale + new Vector2(2f, 2f);
+            r.SizeDelta = new Vector2(40f, 40f);
         });
-
-    public void Dispose()
-    {
-        Log.StopCapture();
-        Log.WriteToConsole = true;
-        TextResources.Remove(ResourceName);
-        Environment.SetEnvironmentVariable(StoredSettings.DirectoryVariable, oldConfigDir);
-        try
-        {
-            Directory.Delete(configDir, true);
-        }
-        catch (DirectoryNotFoundException)
-        {
-        }
+        cover.AddComponent<ImageWidget>();
+        return rect;
     }
 }
