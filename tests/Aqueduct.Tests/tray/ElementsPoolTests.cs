@@ -47,7 +47,11 @@ public class ElementsPoolTests
         List<UISelectable> held = scene.Pool.Owner.Children.Select(o => o.GetComponent<UISelectable>()!).ToList();
         Assert.Equal(3, held.Count);
         Assert.All(held, s => Assert.False(s.IsCreated));
-        Assert.Null(Scenes.FindObjectOfType<ButtonWidget>());
+        // The scene's own buttons are found; none of the held ones is.
+        var buttons = new List<ButtonWidget>();
+        Scenes.FindObjectsOfType(buttons);
+        Assert.NotEmpty(buttons);
+        Assert.DoesNotContain(buttons, b => b.Owner.Parent == scene.Pool.Owner);
         WidgetRect handed = scene.Pool.Get();
         UISelectable made = handed.GetComponent<UISelectable>()!;
         Assert.True(made.IsCreated);

@@ -8,7 +8,7 @@ using Assets.Scripts.Utils;
 
 namespace Aqueduct.Tests.Tray;
 
-/// <summary>What a <see cref="TrayScene"/> holds beside the managers, the hub, the camera and the pool.</summary>
+/// <summary>How a <see cref="TrayScene"/> sets up the level scene's tray.</summary>
 internal sealed record TrayOptions
 {
     public SpawnDirection Direction { get; init; } = SpawnDirection.Vertical;
@@ -16,89 +16,65 @@ internal sealed record TrayOptions
     /// <summary>The tray's size in layout units (the 1280 x 720 screen has one pixel per unit).</summary>
     public Vector2 TraySize { get; init; } = new(100f, 400f);
 
+    /// <summary>Without it the tray is switched off before it is made: only the pool hands out elements.</summary>
     public bool WithTray { get; init; } = true;
-
-    /// <summary>A field from <see cref="TrayScene.LevelText"/>, the ghost, the placing component and the accept button.</summary>
-    public bool WithField { get; init; }
 }
 
 /// <summary>
-/// A level scene on the headless backend with the tray and its pool: the hub, GM (one level whose
-/// tray sets are given), SM with two channels, a camera, the pool, the selection group and the tray
-/// widget in a 1280 x 720 layout, its bottom-left corner at <see cref="TrayCorner"/>. Optionally a
-/// real field with the ghost standing on <see cref="GhostCell"/>.
+/// The test world's level scene as the tray tests look at it: one level (<see cref="LevelText"/>)
+/// whose tray sets are given, with the shipped tray set to the direction and size of the options,
+/// its bottom-left corner at <see cref="TrayCorner"/>, or switched off. The pool, the selection
+/// group and the field are the scene's own.
 /// </summary>
 internal sealed class TrayScene : IDisposable
 {
-    public const string Channel0 = "Channel0";
-    public const string ResourceName = "levels/tray-test.txt";
+    public const string Channel0 = "Channel 0";
 
     /// <summary>A column of three cells: the source at the bottom, a straight above it, an end at the top; one deletion.</summary>
-    public const string LevelText = "1\n3\n1\n4\n5\n9\n0 0\n0 2\n180\n0\n0\n";
+    public const string LevelText = GameWorld.ColumnLevel;
 
-    public static readonly Vector2 TrayCorner = new(1100f, 100f);
+    public static readonly Vector2 TrayCorner = new(700f, 200f);
     public static readonly Position2d GhostCell = new(0, 1);
 
-    private readonly TempSettingsDir settings = new();
+    private readonly GameWorld world;
 
     public TrayScene(ObjectTemplate[] startSet, ObjectTemplate[] workSet, TrayOptions? options = null)
     {
         Options = options ?? new TrayOptions();
-        Level = new LevelSettings
-        {
-            ResourceName = ResourceName,
-            FlowStartDelay = 1000f,
-            FlowDrawStepTime = 2f,
-            FigureStartSet = startSet,
-            FigureWorkSet = workSet,
-        };
-        Log.WriteToConsole = false;
-        Log.StartCapture();
-        TextResources.Add(ResourceName, LevelText);
-        Backend = new HeadlessBackend(1280, 720);
-        Runtime = new SceneRuntime(Backend, new[] { new SceneDefinition("Game", Build) });
-        Runtime.Start(0);
+        GameSetup setup = GameWorld.Levels(LevelText, 1, GameWorld.NoWater, 2f);
+        Level = setup.Levels[0];
+        Level.FigureStartSet = startSet;
+        Level.FigureWorkSet = workSet;
+        world = new GameWorld(setup, GameScenes.GameIndex, extras: SetUpTray);
+        Pool = Scenes.FindObjectOfType<ElementsPool>()!;
+        Group = Scenes.FindObjectOfType<UISelectableGroup>()!;
     }
 
     public TrayOptions Options { get; }
 
     public LevelSettings Level { get; }
 
-    public HeadlessBackend Backend { get; }
+    public HeadlessBackend Backend => world.Backend;
 
-    public SceneRuntime Runtime { get; }
+    public ElementsPool Pool { get; }
 
-    public ElementsPool Pool { get; private set; } = null!;
-
-    public UISelectableGroup Group { get; private set; } = null!;
+    public UISelectableGroup Group { get; }
 
     public UILayoutStackController Tray { get; private set; } = null!;
 
     public WidgetRect TrayRect => Tray.GetComponent<WidgetRect>()!;
 
-    public Field Field => Scenes.FindObjectOfType<Field>()!;
+    public Field Field => world.Field;
 
-    public ActiveFigure Ghost => Scenes.FindObjectOfType<ActiveFigure>()!;
+    public ActiveFigure Ghost => world.Ghost;
 
     /// <summary>Time since the first frame began (when the tray starts filling).</summary>
     public float Time => GameTime.Time;
 
-    public void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            Runtime.Step(Backend.FrameTime);
-        }
-    }
+    public void Step(int frames = 1) => world.Step(frames);
 
     /// <summary>Steps until the time is reached (to within half a frame).</summary>
-    public void StepTo(float time)
-    {
-        while (GameTime.Time < time - Backend.FrameTime * 0.5f)
-        {
-            Step();
-        }
-    }
+    public void StepTo(float time) => world.StepTo(time);
 
     /// <summary>The tray's elements in slot order (by their names "Element (i)").</summary>
     public List<WidgetRect> Elements()
@@ -129,80 +105,44 @@ internal sealed class TrayScene : IDisposable
     public static float SlotStart(int slot, float side) => 10f + slot * (side + 10f);
 
     /// <summary>A real tap: pointer down and up at the element's centre on screen, seen in the next frame.</summary>
-    public void Tap(WidgetRect element)
-    {
-        Backend.Click(element.ScreenRect.Center);
-        Step();
-    }
+    public void Tap(WidgetRect element) => world.Tap(element);
 
-    public void Tap(SceneObject element) => Tap(element.GetComponent<WidgetRect>()!);
+    public void Tap(SceneObject element) => world.Tap(element);
 
     /// <summary>The clips played once on channel 0, in order.</summary>
-    public List<string> Channel0Clips() =>
-        Backend.Recorder.Calls.Where(c => c.Kind == AudioCallKind.OneShot && c.Source == Channel0).Select(c => c.Clip).ToList();
+    public List<string> Channel0Clips() => world.ClipsOn(Channel0);
 
-    public void ClearSounds() => Backend.Recorder.Clear();
+    public void ClearSounds() => world.ClearSounds();
 
     /// <summary>Errors the runtime caught in hooks and tasks.</summary>
-    public List<string> Errors() => Log.Captured.Where(l => l.StartsWith("error in", StringComparison.Ordinal)).ToList();
+    public List<string> Errors() => world.Errors;
 
-    public void Dispose()
-    {
-        Log.StopCapture();
-        Log.WriteToConsole = true;
-        TextResources.Remove(ResourceName);
-        settings.Dispose();
-    }
+    public void Dispose() => world.Dispose();
 
-    private void Build()
+    /// <summary>Before the scene's objects are made: the tray moved out of the bottom panel, turned and sized, or switched off.</summary>
+    private void SetUpTray(string scene)
     {
-        if (Options.WithField)
+        if (scene != GM.GAME_SCENE)
         {
-            GameLayers.Define();
+            return;
         }
-        new SceneObject("EventsManager").AddComponent<EventsManager>();
-        new SceneObject("GM").AddComponent<GM>(g => g.levels = new[] { Level });
-        var sm = new SceneObject("SM");
-        AudioSource c0 = new SceneObject(Channel0, sm).AddComponent<AudioSource>();
-        AudioSource c1 = new SceneObject("Channel1", sm).AddComponent<AudioSource>();
-        sm.AddComponent<SM>(s =>
+        // Inside the world's constructor: found through the scene, not the world.
+        SceneObject layout = Scenes.FindObject("UI")!;
+        SceneObject tray = layout.FindChild("BottomPanel/Tray")!;
+        if (!Options.WithTray)
         {
-            s.audioSources = new[] { c0, c1 };
-            GameSounds.Shared.AssignTo(s);
-        });
-        var camera = new SceneObject("Main Camera");
-        camera.LocalPosition = new Vector3(0f, 0f, -10f);
-        camera.AddComponent<OrthoCamera>(c => c.Size = 6f);
-        if (Options.WithField)
-        {
-            camera.AddComponent<AutoCameraMove>();
-            new SceneObject("FileFieldLoader").AddComponent<FileFieldLoader>();
-            new SceneObject("FigurePool").AddComponent<FigurePool>(p => p.figurePref = GameTemplates.Piece);
-            new SceneObject("Field").AddComponent<Field>();
-            new SceneObject(ActiveFigure.BackSpriteName).AddComponent<SpriteView>();
-            var ghost = new SceneObject("ActiveFigure");
-            ghost.AddComponent<SpriteView>(v => v.Layer = GameLayers.Ghost);
-            ActiveFigure active = ghost.AddComponent<ActiveFigure>();
-            new SceneObject("FieldFigureSetter").AddComponent<FieldFigureSetter>(f => f.activeFigure = active);
-            new SceneObject("AcceptButton").AddComponent<UIButtonAccept>();
+            tray.SetActive(false);
+            return;
         }
-        Pool = new SceneObject("ElementsPool").AddComponent<ElementsPool>();
-        Group = new SceneObject("UISelectableGroup").AddComponent<UISelectableGroup>();
-        if (Options.WithTray)
-        {
-            var layout = new SceneObject("UI");
-            layout.AddComponent<ScreenLayout>(l => l.ReferenceResolution = new Vector2(1280f, 720f));
-            var tray = new SceneObject("Tray", layout);
-            tray.AddComponent<WidgetRect>(r =>
-            {
-                r.AnchorMin = Vector2.Zero;
-                r.AnchorMax = Vector2.Zero;
-                r.Pivot = Vector2.Zero;
-                r.AnchoredPosition = TrayCorner;
-                r.SizeDelta = Options.TraySize;
-            });
-            Tray = tray.AddComponent<UILayoutStackController>(t => t.spawnDirection = Options.Direction);
-        }
+        tray.SetParent(layout, false);
+        WidgetRect rect = tray.GetComponent<WidgetRect>()!;
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.Zero;
+        rect.Pivot = Vector2.Zero;
+        rect.AnchoredPosition = TrayCorner;
+        rect.SizeDelta = Options.TraySize;
+        Tray = tray.GetComponent<UILayoutStackController>()!;
+        Tray.spawnDirection = Options.Direction;
     }
 }
 

@@ -107,7 +107,7 @@ public class TraySelectionTests
     [Fact]
     public void TappingTheSelectedDeleteToolDeletesUnderTheGhostAndKeepsItSelected()
     {
-        using TrayScene scene = FullTray(out List<SceneObject> selections, new TrayOptions { WithField = true });
+        using TrayScene scene = FullTray(out List<SceneObject> selections);
         // The click router's part: the ghost stands on a cell and takes each selected button's kind.
         scene.Ghost.Owner.WorldPosition = scene.Field.ArrayToWorldPoint(TrayScene.GhostCell);
         scene.Group.AddListener(o => scene.Ghost.SetActiveFigure(o.GetComponent<FigureParams>()!));
@@ -192,7 +192,7 @@ public class TraySelectionTests
     [Fact]
     public void LayingThroughTheFieldMovesTheSelectionAndTheGhostOnToTheFirstButton()
     {
-        using TrayScene scene = FullTray(out List<SceneObject> selections, new TrayOptions { WithField = true });
+        using TrayScene scene = FullTray(out List<SceneObject> selections);
         scene.Ghost.Owner.WorldPosition = scene.Field.ArrayToWorldPoint(TrayScene.GhostCell);
         scene.Group.AddListener(o => scene.Ghost.SetActiveFigure(o.GetComponent<FigureParams>()!));
         UIButtonAccept accept = Scenes.FindObjectOfType<UIButtonAccept>()!;
