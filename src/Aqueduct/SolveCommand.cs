@@ -18,7 +18,8 @@ internal static class SolveCommand
         "usage: Aqueduct solve FILE... [--seeds N] [--pace S]\n" +
         "       Aqueduct solve --level K [--seeds N] [--pace S]\n" +
         "       Aqueduct solve --all [--seeds N] [--pace S]\n" +
-        "  plays each level with seeds 0 to N-1 (default 10), one action every S seconds of game time (default 1.0)\n";
+        "  plays each level with seeds 0 to N-1 (default 10, at most 100000),\n" +
+        "  one action every S seconds of game time (default 1.0, from 0.01 to 60)\n";
 
     /// <summary>What to solve: level files, or shipped levels by index (from 0).</summary>
     internal sealed record Request(List<string> Files, List<int> Levels, int Seeds, float Pace);
@@ -68,9 +69,15 @@ internal static class SolveCommand
         int? level = null;
         int seeds = DefaultSeeds;
         float pace = DefaultPace;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
+            if (arg.StartsWith("-", StringComparison.Ordinal) && !seen.Add(arg))
+            {
+                // A second value would silently win over the first.
+                throw new UsageException($"{arg} is given more than once");
+            }
             string? Value() => i + 1 < args.Count ? args[++i] : throw new UsageException($"{arg} needs a value");
             switch (arg)
             {
@@ -130,14 +137,11 @@ internal static class SolveCommand
 
     private static bool SolveFile(string path, Request request, TextWriter output)
     {
-        string text;
-        try
+        // Read as `check` reads it: only a bounded regular file of UTF-8 text.
+        string? fault = LevelChecker.ReadFile(path, out string text);
+        if (fault != null)
         {
-            text = new TextResource(path, File.ReadAllBytes(path)).Text ?? throw new InvalidDataException("the level file is not text");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            output.WriteLine($"{path}: error {e.GetType().Name}: {e.Message}");
+            output.WriteLine(fault);
             return false;
         }
         string verdict = LevelChecker.Check(path, text, out bool playable);

@@ -6,7 +6,7 @@ using Xunit;
 
 namespace Aqueduct.Tests;
 
-/// <summary>The files a run reads (the check command, --level-file, --script) are regular files of bounded size.</summary>
+/// <summary>The files a run reads (the check and solve commands, --level-file, --script) are regular files of bounded size.</summary>
 [Collection("Scenes")]
 public sealed class RunPlanTests : IDisposable
 {
@@ -61,6 +61,10 @@ public sealed class RunPlanTests : IDisposable
         var output = new StringWriter();
         Assert.Equal(1, Watchdog.Within(() => LevelChecker.CheckFiles(new[] { path }, output), "check"));
         Assert.Equal($"{path}: error {type}: {message}", output.ToString().TrimEnd());
+
+        var solved = new StringWriter();
+        Assert.Equal(1, Watchdog.Within(() => SolveCommand.Run(new[] { path }, solved, new StringWriter()), "solve"));
+        Assert.Equal(output.ToString(), solved.ToString());
 
         RunPlanException level = Watchdog.Within(() => Assert.Throws<RunPlanException>(
             () => RunPlan.From(new GameOptions { LevelFile = path })), "--level-file");

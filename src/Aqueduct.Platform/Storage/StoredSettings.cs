@@ -9,7 +9,8 @@ namespace Aqueduct.Platform;
 /// Integer settings by key, kept in a JSON file in the user's config folder. <see cref="Save"/>
 /// writes an exclusively created temporary file and renames it over the old one, so a crash mid-write
 /// leaves the old file whole and no link lying in the folder is ever written through. A damaged
-/// file counts as empty and is moved aside; one that cannot be read (not a regular file, too large,
+/// file counts as empty and is moved aside (a damaged value counts as missing, the file's other
+/// values are kept, and the file is moved aside too); one that cannot be read (not a regular file, too large,
 /// no permission) or moved aside is left where it is and never overwritten.
 /// </summary>
 public sealed class StoredSettings
@@ -156,25 +157,41 @@ public sealed class StoredSettings
         {
             json = json.Slice(3);
         }
+        var damaged = new List<string>();
         try
         {
-            Dictionary<string, int>? read = JsonSerializer.Deserialize<Dictionary<string, int>>(json, ReadOptions);
+            Dictionary<string, JsonElement>? read = JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(json, ReadOptions);
             if (read == null)
             {
                 throw new JsonException("the file holds no settings object");
             }
-            foreach (KeyValuePair<string, int> pair in read)
+            // A value that is not a 32-bit whole number loses only its own key: the others (the
+            // level progress beside a damaged best depth) are kept, and the file is kept aside.
+            foreach (KeyValuePair<string, JsonElement> pair in read)
             {
-                values[pair.Key] = pair.Value;
+                if (pair.Value.ValueKind == JsonValueKind.Number && pair.Value.TryGetInt32(out int value))
+                {
+                    values[pair.Key] = value;
+                }
+                else
+                {
+                    damaged.Add(pair.Key);
+                }
             }
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException)
         {
-            SetAside(path, e.Message);
+            values.Clear();
+            SetAside(path, e.Message, "starting with none");
+            return;
+        }
+        if (damaged.Count > 0)
+        {
+            SetAside(path, $"not a whole number from {int.MinValue} to {int.MaxValue}: {string.Join(", ", damaged)}", "keeping its other values");
         }
     }
 
-    private void SetAside(string path, string reason)
+    private void SetAside(string path, string reason, string outcome)
     {
         string aside = $"{path}.damaged-{DateTime.UtcNow:yyyyMMddHHmmss}";
         for (int n = 1; File.Exists(aside); n++)
@@ -185,7 +202,7 @@ public sealed class StoredSettings
         {
             File.Move(path, aside);
             SetAsidePath = aside;
-            Log.Info($"settings file {path} is damaged ({reason}); kept as {aside}, starting with none");
+            Log.Info($"settings file {path} is damaged ({reason}); kept as {aside}, {outcome}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -99,6 +99,16 @@ public static class LevelChecker
     private static string CheckFile(string path, out bool ok)
     {
         ok = false;
+        return ReadFile(path, out string text) ?? Check(path, text, out ok);
+    }
+
+    /// <summary>
+    /// Reads a level file as the game reads a text resource; gives the error line when it cannot
+    /// (not a bounded regular file, not UTF-8 text), else null and the text.
+    /// </summary>
+    internal static string? ReadFile(string path, out string text)
+    {
+        text = "";
         byte[] bytes;
         try
         {
@@ -109,13 +119,14 @@ public static class LevelChecker
         {
             return ErrorLine(path, e);
         }
-        string? text = new TextResource(path, bytes).Text;
-        if (text == null)
+        string? read = new TextResource(path, bytes).Text;
+        if (read == null)
         {
             // What the game's loader throws for a resource that is not text.
             return ErrorLine(path, new InvalidCastException(NotTextMessage));
         }
-        return Check(path, text, out ok);
+        text = read;
+        return null;
     }
 
     private static string ErrorLine(string displayName, Exception e) =>

@@ -88,18 +88,23 @@ public sealed class EndlessModeTests
         return button ?? (required ? throw new InvalidOperationException($"no button '{text}'") : null!);
     }
 
-    public static TheoryData<string?, int> StoredFiles => new()
+    public static TheoryData<string?, int, int> StoredFiles => new()
     {
-        { null, 0 },
-        { "{\"MAXLEVEL\": 4}", 0 },
-        { "{\"ENDLESSDEPTH\": -3}", 0 },
-        { "not a settings file", 0 },
-        { "{\"ENDLESSDEPTH\": 7, \"MAXLEVEL\": 2}", 7 },
+        { null, 0, 0 },
+        { "{\"MAXLEVEL\": 4}", 0, 4 },
+        { "{\"ENDLESSDEPTH\": -3}", 0, 0 },
+        { "not a settings file", 0, 0 },
+        { "{\"ENDLESSDEPTH\": 7, \"MAXLEVEL\": 2}", 7, 2 },
+        { "{\"MAXLEVEL\": 6, \"ENDLESSDEPTH\": 99999999999}", 0, 6 },
+        { "{\"MAXLEVEL\": 6, \"ENDLESSDEPTH\": -1e309}", 0, 6 },
+        { "{\"ENDLESSDEPTH\": \"deep\", \"MAXLEVEL\": 6}", 0, 6 },
+        { "{\"MAXLEVEL\": 6, \"ENDLESSDEPTH\": 2.5}", 0, 6 },
+        { "{\"MAXLEVEL\": 6, \"ENDLESSDEPTH\": null}", 0, 6 },
     };
 
     [Theory]
     [MemberData(nameof(StoredFiles))]
-    public void A_missing_or_damaged_best_depth_reads_as_0_and_is_only_ever_raised(string? file, int best)
+    public void A_missing_or_damaged_best_depth_reads_as_0_and_is_only_ever_raised(string? file, int best, int stored)
     {
         using var settings = new TempSettingsDir();
         if (file != null)
@@ -109,6 +114,7 @@ public sealed class EndlessModeTests
 
         int progress = StoredSettings.Current.GetInt(PreferenceManager.KEY_MAXLEVEL);
 
+        Assert.Equal(stored, progress);
         Assert.Equal(best, EndlessRecord.Best);
         EndlessRecord.Raise(5);
         Assert.Equal(Math.Max(best, 5), EndlessRecord.Best);

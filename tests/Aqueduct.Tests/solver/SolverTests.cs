@@ -83,6 +83,8 @@ public class SolverTests
     [InlineData("--all --pace 0", "--pace wants seconds")]
     [InlineData("--all --pace", "--pace needs a value")]
     [InlineData("--all --fast", "unknown solve option '--fast'")]
+    [InlineData("a.txt --seeds 2 --seeds 3", "--seeds is given more than once")]
+    [InlineData("--level 1 --level 2", "--level is given more than once")]
     public void Unusable_solve_lines_say_what_is_wrong(string line, string message)
     {
         var e = Assert.Throws<UsageException>(() => SolveCommand.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)));
