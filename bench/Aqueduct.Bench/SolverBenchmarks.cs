@@ -9,14 +9,14 @@ namespace Aqueduct.Bench;
 /// <summary>
 /// The "solve" command's work for one shipped level: the shortest network, then the bot playing the
 /// real level scene with 100 seeds at one action a second. The target is well under 20 s an
-/// operation; the first level is the smallest, the tenth the largest.
+/// operation; the first level is among the quickest, the 31st the slowest to solve today.
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, warmupCount: 1, iterationCount: 3)]
 public class SolverBenchmarks
 {
     private const int Seeds = 100;
 
-    [Params(1, 10)]
+    [Params(1, 31)]
     public int Level { get; set; }
 
     private LevelSettings settings = null!;
