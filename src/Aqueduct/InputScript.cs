@@ -2,8 +2,8 @@ using System;
 using System.Collections.Generic;
 using System.Globalization;
 using System.Numerics;
-using Assets.Scripts.Utils;
 using Aqueduct.Platform;
+using Assets.Scripts.Utils;
 
 /// <summary>
 /// Timed input read from a text file, one event a line, fed to the game as if a player gave it:

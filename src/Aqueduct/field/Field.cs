@@ -1,7 +1,7 @@
 using System.Collections.Generic;
 using System.Numerics;
-using Assets.Scripts.Utils;
 using Aqueduct.Platform;
+using Assets.Scripts.Utils;
 using Array = Assets.Scripts.Utils.Array;
 
 /// <summary>

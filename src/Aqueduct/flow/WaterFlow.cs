@@ -1,7 +1,7 @@
 using System.Collections.Generic;
 using System.Numerics;
-using Assets.Scripts.Utils;
 using Aqueduct.Platform;
+using Assets.Scripts.Utils;
 
 /// <summary>
 /// Lets the water run from the root's centre over the connection grid, one connection point per step

@@ -1,6 +1,6 @@
 using System.Collections.Generic;
-using Assets.Scripts.Utils;
 using Aqueduct.Platform;
+using Assets.Scripts.Utils;
 
 /// <summary>How many pieces of each pipe kind are left; follows laid and deleted pieces. The counts are shown only.</summary>
 public class FiguresCountController : Component

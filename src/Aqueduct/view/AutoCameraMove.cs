@@ -1,7 +1,7 @@
 using System;
 using System.Numerics;
-using Assets.Scripts.Utils;
 using Aqueduct.Platform;
+using Assets.Scripts.Utils;
 
 /// <summary>
 /// The level camera's control: centres the field in the part of the view beside the right panel,

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Assets.Scripts.Utils;
 using Aqueduct.Platform;
+using Assets.Scripts.Utils;
 
 /// <summary>Lays one backdrop tile under every cell of the field at the level's first frame.</summary>
 public class BackgroundLoader : Component

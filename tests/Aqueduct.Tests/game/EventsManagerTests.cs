@@ -42,7 +42,7 @@ namespace Aqueduct.Tests.GameControl
             // The level's own pieces all listen to the hub: here it stands with the managers alone.
             using var bare = new Platform.PlatformHarness(() =>
             {
-                SceneParts.Managers(game.Setup);
+                CommonSceneObjects.Managers(game.Setup);
                 new SceneObject("EventsManager").AddComponent<EventsManager>();
             });
             bare.Step();

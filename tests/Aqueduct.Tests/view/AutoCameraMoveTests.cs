@@ -1,7 +1,7 @@
 using System;
 using System.Numerics;
-using Aqueduct.Tests.GameControl;
 using Aqueduct.Platform;
+using Aqueduct.Tests.GameControl;
 using Xunit;
 
 namespace Aqueduct.Tests.View

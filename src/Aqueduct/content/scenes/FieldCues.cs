@@ -27,16 +27,16 @@ internal static class FieldCues
     public static void RefusalNote(SceneObject layout, float rightMargin)
     {
         var note = new SceneObject("RefusalNote", layout);
-        SceneParts.Stretch(note);
+        CommonSceneObjects.Stretch(note);
         var panel = new SceneObject("Panel", note);
-        WidgetRect rect = SceneParts.Rect(panel, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(520f, 50f));
+        WidgetRect rect = CommonSceneObjects.Rect(panel, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(520f, 50f));
         panel.AddComponent<ImageWidget>(i =>
         {
             i.Sprite = GameArt.Shared.Panel;
             i.Color = new Rgba(0.35f, 0.06f, 0.05f, 0.94f);
             i.RaycastTarget = false;
         });
-        TextLabel text = SceneParts.Label(panel, "Text", "", 28f);
+        TextLabel text = CommonSceneObjects.Label(panel, "Text", "", 28f);
         note.AddComponent<RefusalNote>(n =>
         {
             n.panel = rect;
@@ -49,9 +49,9 @@ internal static class FieldCues
     public static void DestinationMarker(SceneObject layout, AutoCameraMove camera)
     {
         var marker = new SceneObject("DestinationMarker", layout);
-        SceneParts.Stretch(marker);
+        CommonSceneObjects.Stretch(marker);
         var arrow = new SceneObject("Arrow", marker);
-        WidgetRect rect = SceneParts.Rect(arrow, Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64f, 64f));
+        WidgetRect rect = CommonSceneObjects.Rect(arrow, Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64f, 64f));
         arrow.AddComponent<ImageWidget>(i =>
         {
             i.Sprite = GameArt.Shared.DestinationArrow;

@@ -24,17 +24,17 @@ internal static class GameScene
     public static void Build(GameSetup setup)
     {
         GameLayers.Define();
-        SceneParts.Managers(setup);
+        CommonSceneObjects.Managers(setup);
         new SceneObject("EventsManager").AddComponent<EventsManager>();
 
-        OrthoCamera camera = SceneParts.Camera(CameraHalfHeight);
+        OrthoCamera camera = CommonSceneObjects.Camera(CameraHalfHeight);
         AutoCameraMove cameraMove = camera.Owner.AddComponent<AutoCameraMove>();
         camera.Owner.AddComponent<FieldOverview>();
 
         new SceneObject("FileFieldLoader").AddComponent<FileFieldLoader>();
         new SceneObject("FigurePool").AddComponent<FigurePool>(p => p.figurePref = GameTemplates.Piece);
 
-        SceneObject layout = SceneParts.Layout("UI");
+        SceneObject layout = CommonSceneObjects.Layout("UI");
         cameraMove.rightPanel = RightPanel(layout);
         cameraMove.bottomPanel = BottomPanel(layout, setup, out ButtonWidget deleteTool);
         // Under the dialogs' dimming.
@@ -98,9 +98,9 @@ internal static class GameScene
     private static WidgetRect BottomPanel(SceneObject layout, GameSetup setup, out ButtonWidget deleteButton)
     {
         var panel = new SceneObject("BottomPanel", layout);
-        WidgetRect rect = SceneParts.Rect(panel, Vector2.Zero, new Vector2(1f, 0f), Vector2.Zero, Vector2.Zero,
+        WidgetRect rect = CommonSceneObjects.Rect(panel, Vector2.Zero, new Vector2(1f, 0f), Vector2.Zero, Vector2.Zero,
             new Vector2(-PanelWidth, BottomPanelHeight));
-        panel.AddComponent<ImageWidget>(i => i.Color = SceneParts.PanelColour);
+        panel.AddComponent<ImageWidget>(i => i.Color = CommonSceneObjects.PanelColour);
 
         new SceneObject("UISelectableGroup", panel).AddComponent<UISelectableGroup>();
         // Outside the screen layout, the elements the pool holds are neither drawn nor tapped.
@@ -108,7 +108,7 @@ internal static class GameScene
 
         float trayWidth = TrayOffset + TraySlots * (TrayElementSize + TrayOffset);
         var tray = new SceneObject("Tray", panel);
-        SceneParts.Rect(tray, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(trayWidth, BottomPanelHeight));
+        CommonSceneObjects.Rect(tray, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(trayWidth, BottomPanelHeight));
         tray.AddComponent<UILayoutStackController>(t => t.spawnDirection = SpawnDirection.Horizontal);
         // A piece sliding in shows only once it has entered the tray, never over the delete tool.
         tray.AddComponent<WidgetMask>();
@@ -143,7 +143,7 @@ internal static class GameScene
         where T : Component, new()
     {
         var obj = new SceneObject(name, panel);
-        SceneParts.Rect(obj, anchor, anchor, anchor, position, new Vector2(size, size));
+        CommonSceneObjects.Rect(obj, anchor, anchor, anchor, position, new Vector2(size, size));
         obj.AddComponent<ImageWidget>(i =>
         {
             i.Sprite = GameArt.Shared.Panel;
@@ -151,7 +151,7 @@ internal static class GameScene
         });
         ButtonWidget button = obj.AddComponent<ButtonWidget>();
         var picture = new SceneObject("Icon", obj);
-        SceneParts.Rect(picture, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(-16f, -16f));
+        CommonSceneObjects.Rect(picture, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(-16f, -16f));
         picture.AddComponent<ImageWidget>(i =>
         {
             i.Sprite = icon;
@@ -165,38 +165,38 @@ internal static class GameScene
     private static WidgetRect RightPanel(SceneObject layout)
     {
         var panel = new SceneObject("RightPanel", layout);
-        WidgetRect rect = SceneParts.Rect(panel, new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(PanelWidth, 0f));
-        panel.AddComponent<ImageWidget>(i => i.Color = SceneParts.PanelColour);
+        WidgetRect rect = CommonSceneObjects.Rect(panel, new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(PanelWidth, 0f));
+        panel.AddComponent<ImageWidget>(i => i.Color = CommonSceneObjects.PanelColour);
 
         var title = new SceneObject("LevelTitle", panel);
         // Left of the pause button in the panel's top-right corner.
-        SceneParts.Rect(title, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(-40f, -16f), new Vector2(-80f, 56f));
+        CommonSceneObjects.Rect(title, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(-40f, -16f), new Vector2(-80f, 56f));
         title.AddComponent<TextLabel>(t =>
         {
             t.FontSize = 40f;
-            t.Color = SceneParts.TextColour;
+            t.Color = CommonSceneObjects.TextColour;
         });
         title.AddComponent<LevelNumberLabel>();
 
         var header = new SceneObject("PiecesHeader", panel);
-        SceneParts.Rect(header, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(-40f, 36f));
+        CommonSceneObjects.Rect(header, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(-40f, 36f));
         header.AddComponent<TextLabel>(t =>
         {
             t.Text = "Pieces left";
             t.FontSize = 24f;
-            t.Color = SceneParts.AccentColour;
+            t.Color = CommonSceneObjects.AccentColour;
         });
 
         // The hint button, small, at the right end of the header row.
         IconButton<UIButtonHint>(panel, "Hint", GameArt.Shared.HintIcon, Vector2.One, new Vector2(-18f, -74f), 44f, b => b.OnClick);
 
         var group = new SceneObject("Counts", panel);
-        SceneParts.Stretch(group);
+        CommonSceneObjects.Stretch(group);
         group.AddComponent<UICountableGroup>();
         for (int i = 0; i < CountedKinds.Length; i++)
         {
             FigureType kind = CountedKinds[i];
-            SceneObject row = CountRow(group, "Count " + kind, -124f - i * 62f, GameArt.Shared.Pieces[(int)kind]!, SceneParts.AccentColour);
+            SceneObject row = CountRow(group, "Count " + kind, -124f - i * 62f, GameArt.Shared.Pieces[(int)kind]!, CommonSceneObjects.AccentColour);
             row.AddComponent<FigureParams>(f =>
             {
                 f.figureType = kind;
@@ -209,11 +209,11 @@ internal static class GameScene
 
         var endless = new SceneObject("EndlessInfo", panel);
         // Between the deletions and the countdown below them.
-        SceneParts.Rect(endless, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -516f), new Vector2(-20f, 30f));
+        CommonSceneObjects.Rect(endless, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -516f), new Vector2(-20f, 30f));
         endless.AddComponent<TextLabel>(t =>
         {
             t.FontSize = 20f;
-            t.Color = SceneParts.AccentColour;
+            t.Color = CommonSceneObjects.AccentColour;
         });
         endless.AddComponent<EndlessLabel>();
         FlowControls(panel);
@@ -228,22 +228,22 @@ internal static class GameScene
     private static void FlowControls(SceneObject panel)
     {
         var status = new SceneObject("FlowStatus", panel);
-        SceneParts.Rect(status, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 134f), new Vector2(-40f, 44f));
+        CommonSceneObjects.Rect(status, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 134f), new Vector2(-40f, 44f));
         TextLabel label = status.AddComponent<TextLabel>(t =>
         {
             t.FontSize = 32f;
-            t.Color = SceneParts.TextColour;
+            t.Color = CommonSceneObjects.TextColour;
         });
 
         var bar = new SceneObject("FlowBar", panel);
-        SceneParts.Rect(bar, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 112f), new Vector2(-40f, 16f));
+        CommonSceneObjects.Rect(bar, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 112f), new Vector2(-40f, 16f));
         bar.AddComponent<ImageWidget>(i =>
         {
             i.Color = FlowBarColour;
             i.RaycastTarget = false;
         });
         var fill = new SceneObject("Fill", bar);
-        WidgetRect fillRect = SceneParts.Rect(fill, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        WidgetRect fillRect = CommonSceneObjects.Rect(fill, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero, Vector2.Zero);
         ImageWidget fillImage = fill.AddComponent<ImageWidget>(i => i.RaycastTarget = false);
         status.AddComponent<FlowCountdown>(c =>
         {
@@ -262,9 +262,9 @@ internal static class GameScene
     private static SceneObject CountRow(SceneObject parent, string name, float y, Sprite icon, Rgba iconTint)
     {
         var row = new SceneObject(name, parent);
-        SceneParts.Rect(row, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, y), new Vector2(-60f, 54f));
+        CommonSceneObjects.Rect(row, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, y), new Vector2(-60f, 54f));
         var image = new SceneObject("Icon", row);
-        SceneParts.Rect(image, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(52f, 52f));
+        CommonSceneObjects.Rect(image, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(52f, 52f));
         image.AddComponent<ImageWidget>(w =>
         {
             w.Sprite = icon;
@@ -273,12 +273,12 @@ internal static class GameScene
             w.RaycastTarget = false;
         });
         var count = new SceneObject("Count", row);
-        SceneParts.Rect(count, new Vector2(0f, 0f), new Vector2(1f, 1f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        CommonSceneObjects.Rect(count, new Vector2(0f, 0f), new Vector2(1f, 1f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         count.AddComponent<TextLabel>(t =>
         {
             t.FontSize = 34f;
             t.Align = TextAlign.Right;
-            t.Color = SceneParts.TextColour;
+            t.Color = CommonSceneObjects.TextColour;
         });
         return row;
     }

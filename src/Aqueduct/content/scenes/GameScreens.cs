@@ -34,14 +34,14 @@ internal static class GameScreens
     public static ButtonWidget Button(SceneObject parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size, float fontSize = 40f)
     {
         var obj = new SceneObject(name, parent);
-        SceneParts.Rect(obj, anchor, anchor, new Vector2(0.5f, 0.5f), position, size);
+        CommonSceneObjects.Rect(obj, anchor, anchor, new Vector2(0.5f, 0.5f), position, size);
         obj.AddComponent<ImageWidget>(i =>
         {
             i.Sprite = ScreenArt.Shared.Button;
             i.Color = ButtonColour;
         });
         ButtonWidget button = obj.AddComponent<ButtonWidget>();
-        SceneParts.Label(obj, "Label", text, fontSize);
+        CommonSceneObjects.Label(obj, "Label", text, fontSize);
         return button;
     }
 
@@ -49,7 +49,7 @@ internal static class GameScreens
     public static ButtonWidget IconButton(SceneObject parent, string name, Sprite picture, Vector2 anchor, Vector2 position, Vector2 size)
     {
         var obj = new SceneObject(name, parent);
-        SceneParts.Rect(obj, anchor, anchor, anchor, position, size);
+        CommonSceneObjects.Rect(obj, anchor, anchor, anchor, position, size);
         obj.AddComponent<ImageWidget>(i =>
         {
             i.Sprite = picture;
@@ -70,10 +70,10 @@ internal static class GameScreens
     private static DialogKeys PausePanel(SceneObject layout)
     {
         var panel = new SceneObject("PausePanel", layout);
-        SceneParts.Stretch(panel);
+        CommonSceneObjects.Stretch(panel);
         panel.AddComponent<ImageWidget>(i => i.Color = DimColour);
         Box(panel, new Vector2(440f, 440f));
-        TextLabel title = SceneParts.Label(panel, "Title", "Paused", 56f);
+        TextLabel title = CommonSceneObjects.Label(panel, "Title", "Paused", 56f);
         Centre(title.Owner, AtField(0f, 150f), new Vector2(400f, 70f));
 
         // Resume must be a direct child of the panel: it closes its parent.
@@ -95,18 +95,18 @@ internal static class GameScreens
     private static void LevelBanner(SceneObject layout)
     {
         var banner = new SceneObject("LevelBanner", layout);
-        SceneParts.Stretch(banner);
+        CommonSceneObjects.Stretch(banner);
         var panel = new SceneObject("Panel", banner);
-        WidgetRect panelRect = SceneParts.Rect(panel, FieldCentre, FieldCentre, new Vector2(0.5f, 0.5f), AtField(0f, 160f), new Vector2(460f, 120f));
+        WidgetRect panelRect = CommonSceneObjects.Rect(panel, FieldCentre, FieldCentre, new Vector2(0.5f, 0.5f), AtField(0f, 160f), new Vector2(460f, 120f));
         panel.AddComponent<ImageWidget>(i =>
         {
             i.Sprite = GameArt.Shared.Panel;
-            i.Color = SceneParts.PanelColour;
+            i.Color = CommonSceneObjects.PanelColour;
             // The banner is only shown: taps go through to the field.
             i.RaycastTarget = false;
         });
-        TextLabel text = SceneParts.Label(panel, "Text", "", 64f);
-        text.Color = SceneParts.AccentColour;
+        TextLabel text = CommonSceneObjects.Label(panel, "Text", "", 64f);
+        text.Color = CommonSceneObjects.AccentColour;
         banner.AddComponent<UITextMessage>(m =>
         {
             m.panel = panel;
@@ -114,13 +114,13 @@ internal static class GameScreens
         });
 
         var hint = new SceneObject("Hint", banner);
-        WidgetRect hintRect = SceneParts.Rect(hint, FieldCentre, FieldCentre, new Vector2(0.5f, 0.5f), AtField(0f, 64f), new Vector2(940f, 60f));
+        WidgetRect hintRect = CommonSceneObjects.Rect(hint, FieldCentre, FieldCentre, new Vector2(0.5f, 0.5f), AtField(0f, 64f), new Vector2(940f, 60f));
         hint.AddComponent<ImageWidget>(i =>
         {
-            i.Color = SceneParts.PanelColour;
+            i.Color = CommonSceneObjects.PanelColour;
             i.RaycastTarget = false;
         });
-        TextLabel hintText = SceneParts.Label(hint, "Text", "", 24f);
+        TextLabel hintText = CommonSceneObjects.Label(hint, "Text", "", 24f);
         banner.AddComponent<LevelHint>(h =>
         {
             h.panel = hint;
@@ -133,23 +133,23 @@ internal static class GameScreens
     private static DialogKeys GameOverPanel(SceneObject layout)
     {
         var holder = new SceneObject("GameOver", layout);
-        SceneParts.Stretch(holder);
+        CommonSceneObjects.Stretch(holder);
         var panel = new SceneObject("Panel", holder);
-        SceneParts.Stretch(panel);
+        CommonSceneObjects.Stretch(panel);
         panel.AddComponent<ImageWidget>(i => i.Color = DimColour);
         // Over the dimming and under the dialog: the frame round the cell the water spilled into.
         var marker = new SceneObject("SpillMarker", panel);
-        WidgetRect markerRect = SceneParts.Rect(marker, Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        WidgetRect markerRect = CommonSceneObjects.Rect(marker, Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         marker.AddComponent<ImageWidget>(i =>
         {
             i.Sprite = GameArt.Shared.SpillMarker;
             i.RaycastTarget = false;
         });
         WidgetRect box = Box(panel, new Vector2(560f, 300f));
-        TextLabel title = SceneParts.Label(panel, "Title", "", 56f);
+        TextLabel title = CommonSceneObjects.Label(panel, "Title", "", 56f);
         Centre(title.Owner, AtField(0f, 75f), new Vector2(500f, 80f));
-        title.Color = SceneParts.AccentColour;
-        TextLabel reason = SceneParts.Label(panel, "Reason", "", 26f);
+        title.Color = CommonSceneObjects.AccentColour;
+        TextLabel reason = CommonSceneObjects.Label(panel, "Reason", "", 26f);
         Centre(reason.Owner, AtField(0f, 5f), new Vector2(540f, 44f));
         ButtonWidget ok = Button(panel, "Ok", "OK", FieldCentre, AtField(0f, -85f), new Vector2(240f, 84f));
         UIPanelGameOver gameOver = holder.AddComponent<UIPanelGameOver>(g =>
@@ -171,11 +171,11 @@ internal static class GameScreens
     private static WidgetRect Box(SceneObject parent, Vector2 size)
     {
         var box = new SceneObject("Box", parent);
-        WidgetRect rect = SceneParts.Rect(box, FieldCentre, FieldCentre, new Vector2(0.5f, 0.5f), AtField(0f, 0f), size);
+        WidgetRect rect = CommonSceneObjects.Rect(box, FieldCentre, FieldCentre, new Vector2(0.5f, 0.5f), AtField(0f, 0f), size);
         box.AddComponent<ImageWidget>(i =>
         {
             i.Sprite = GameArt.Shared.Panel;
-            i.Color = SceneParts.PanelColour;
+            i.Color = CommonSceneObjects.PanelColour;
         });
         return rect;
     }

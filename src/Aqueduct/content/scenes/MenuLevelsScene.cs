@@ -17,11 +17,11 @@ internal static class MenuLevelsScene
 
     public static void Build(GameSetup setup)
     {
-        SceneObject layout = SceneParts.MenuScreen(setup);
-        SceneParts.Title(layout, "Choose a level", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(900f, 100f), 72f);
+        SceneObject layout = CommonSceneObjects.MenuScreen(setup);
+        CommonSceneObjects.Title(layout, "Choose a level", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(900f, 100f), 72f);
 
         var grid = new SceneObject("Levels", layout);
-        SceneParts.Stretch(grid);
+        CommonSceneObjects.Stretch(grid);
         int count = setup.Levels.Length;
         int columns = Math.Max(1, Math.Min(Columns, count));
         int rows = (count + columns - 1) / columns;
@@ -43,7 +43,7 @@ internal static class MenuLevelsScene
     {
         string text = number.ToString(CultureInfo.InvariantCulture);
         var obj = new SceneObject("Level " + text, grid);
-        SceneParts.Rect(obj, Centre, Centre, Centre, position, new Vector2(ButtonSize, ButtonSize));
+        CommonSceneObjects.Rect(obj, Centre, Centre, Centre, position, new Vector2(ButtonSize, ButtonSize));
         obj.AddComponent<ImageWidget>(i =>
         {
             i.Sprite = ScreenArt.Shared.SquareButton;
@@ -51,7 +51,7 @@ internal static class MenuLevelsScene
         });
         ButtonWidget button = obj.AddComponent<ButtonWidget>();
         // The button reads its level from this label.
-        SceneParts.Label(obj, "Number", text, 52f);
+        CommonSceneObjects.Label(obj, "Number", text, 52f);
         UILevelButton level = obj.AddComponent<UILevelButton>();
         button.Click += level.OnClick;
     }

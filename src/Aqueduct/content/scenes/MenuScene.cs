@@ -8,8 +8,8 @@ internal static class MenuScene
 
     public static void Build(GameSetup setup)
     {
-        SceneObject layout = SceneParts.MenuScreen(setup);
-        SceneParts.Title(layout, "Aqueduct", Centre, new Vector2(0f, 190f), new Vector2(900f, 140f), 110f);
+        SceneObject layout = CommonSceneObjects.MenuScreen(setup);
+        CommonSceneObjects.Title(layout, "Aqueduct", Centre, new Vector2(0f, 190f), new Vector2(900f, 140f), 110f);
 
         // Scripted runs and tests find the start button by the name "Play".
         ButtonWidget newGame = GameScreens.Button(layout, "Play", "New game", Centre, new Vector2(0f, 30f), new Vector2(360f, 80f), 44f);

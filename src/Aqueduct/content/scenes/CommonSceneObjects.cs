@@ -1,8 +1,8 @@
 using System.Numerics;
 using Aqueduct.Platform;
 
-/// <summary>Pieces of scene that several scenes share: the managers, the camera, the layout, widgets.</summary>
-internal static class SceneParts
+/// <summary>The objects that several scenes share (the managers, the camera, the screen layout) and the widget helpers they build with.</summary>
+internal static class CommonSceneObjects
 {
     public static readonly Vector2 Reference = new(1280f, 720f);
     public static readonly Rgba PanelColour = new(0.09f, 0.11f, 0.15f, 0.94f);

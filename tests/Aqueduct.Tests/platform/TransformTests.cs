@@ -5,8 +5,9 @@ using Xunit;
 
 namespace Aqueduct.Tests.Platform
 {
+    /// <summary>World and local placement through the parents, re-parenting, and the camera's screen-world conversions.</summary>
     [Collection("Scenes")]
-    public class PlacementTests
+    public class TransformTests
     {
         private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f)
         {
