@@ -3,7 +3,8 @@ using Aqueduct.Platform;
 /// <summary>
 /// The levels in play order, with their flow timing and the pieces their trays offer. The curve
 /// brings one thing at a time: laying and turning, pre-laid pipes, stones and bricks, the delete
-/// tool, crosses, tees and their caps, switches, tall fields, a quicker water, then all of it.
+/// tool, crosses and their caps, switches reached through tees, tall fields, a quicker water, then
+/// all of it. Every level is won by the bot on nearly every draw of the tray (see README).
 /// Early levels give a slow water and trays of straights and elbows; later ones add the pieces
 /// that open branches, and the ends that cap them.
 /// </summary>
@@ -20,7 +21,7 @@ public static class LevelList
         // Laying and turning.
         Level("level01", 30f, 4f, new[] { S, S, S, L }, new[] { S, S, L },
             "Pick a piece, click the marked cell to lay it, and reach the gold cell before the water."),
-        Level("level02", 30f, 4f, new[] { L, S, S, L }, new[] { S, L, L },
+        Level("level02", 30f, 4f, new[] { L, S, S, L }, new[] { S, S, L, L },
             "Click the chosen tray piece again (or press R) to turn it before you lay it."),
         Level("level03", 30f, 3.5f, new[] { S, S, L, S }, new[] { S, S, L, L },
             "Any open end of your pipe can take the next piece: plan the bends ahead."),
@@ -38,38 +39,36 @@ public static class LevelList
             "The pipe runs into a stone: pick the red cross and remove a dry piece, while deletions last."),
         Level("level10", 30f, 3f, new[] { S, S, L, L }, new[] { S, S, L, L }),
         // Crosses, and the ends that cap them.
-        Level("level11", 40f, 3.5f, new[] { E, S, E, S }, new[] { S, S, L, L, E },
+        Level("level11", 30f, 3f, new[] { S, S, S, E }, new[] { S, S, L, L, E, X },
             "Every open end spills: cap the cross's spare ends with end pieces."),
-        Level("level12", 30f, 3f, new[] { S, S, S, E }, new[] { S, S, L, L, E, X }),
-        // Tees and branches that must be capped.
-        Level("level13", 35f, 3.5f, new[] { E, S, L, S }, new[] { S, S, L, L, E },
-            "A tee opens a branch: close the branch you do not need with an end piece."),
-        Level("level14", 35f, 3.5f, new[] { S, S, S, L }, new[] { S, S, L, L, E, T }),
-        Level("level15", 35f, 3.5f, new[] { T, E, S, L }, new[] { S, S, L, L, T, E }),
-        // Switches that clear cells.
-        Level("level16", 30f, 3f, new[] { S, L, S, T }, new[] { S, S, L, L, T, E },
+        // Switches that clear cells: a tee reaches them, the way goes on past it.
+        Level("level12", 30f, 3f, new[] { S, S, T, S }, new[] { S, S, L, L, T, E },
             "Join the switch to your pipes: it clears a way through the stone wall."),
-        Level("level17", 30f, 3f, new[] { S, S, T, S }, new[] { S, S, L, L, T, E },
+        Level("level13", 30f, 3f, new[] { T, S, L, S }, new[] { S, S, L, L, T, E },
             "A switch is a dead end: reach it with a branch of a tee and carry on past it."),
-        Level("level18", 40f, 3.5f, new[] { S, S, L, T }, new[] { S, S, S, L, L, T }),
-        Level("level19", 30f, 3f, new[] { T, S, L, S }, new[] { S, S, L, L, T, E }),
         // Tall fields that scroll.
-        Level("level20", 30f, 3.5f, new[] { S, L, S, L }, new[] { S, S, L, L },
+        Level("level14", 35f, 3.5f, new[] { S, S, S, L }, new[] { S, S, L, L },
             "A tall field scrolls: the view follows the lowest open end."),
-        Level("level21", 35f, 3.5f, new[] { S, S, S, L }, new[] { S, S, L, L }),
         // A shorter countdown and a quicker water.
-        Level("level22", 15f, 2f, new[] { S, S, S, L }, new[] { S, S, L, L },
+        Level("level15", 15f, 2f, new[] { S, S, S, L }, new[] { S, S, L, L },
             "Less time before the water, and it runs faster now."),
-        Level("level23", 15f, 2f, new[] { S, S, L, S }, new[] { S, S, L, L }),
-        Level("level24", 10f, 2f, new[] { L, S, S, L }, new[] { S, S, L, L }),
-        // All of it together.
-        Level("level25", 40f, 3.5f, new[] { S, S, S, S }, new[] { S, S, S, L, L, E }),
-        Level("level26", 30f, 3f, new[] { S, S, T, L }, new[] { S, S, L, L, T, E }),
-        Level("level27", 35f, 3f, new[] { L, E, S, E }, new[] { S, S, L, L, E }),
-        Level("level28", 35f, 3f, new[] { S, S, S, L }, new[] { S, S, L, L }),
-        Level("level29", 45f, 3.5f, new[] { S, T, S, L }, new[] { S, S, S, L, L, T, E }),
-        Level("level30", 20f, 2f, new[] { E, S, L, S }, new[] { S, S, L, L, T, E }),
-        Level("level31", 45f, 3f, new[] { S, L, S, L }, new[] { S, S, L, L, T, E }),
+        Level("level16", 15f, 2f, new[] { S, S, L, S }, new[] { S, S, L, L }),
+        Level("level17", 10f, 2f, new[] { L, S, S, L }, new[] { S, S, L, L }),
+        // All of it together: fields made with `generate` and kept where the bot wins them on nearly every draw.
+        Level("level18", 22f, 2.5f, new[] { S, T, L, S }, new[] { S, S, L, L, T, E },
+            "From here on the levels mix all you have met: stones, laid pipes, switches, a quicker water."),
+        Level("level19", 31f, 2.5f, new[] { T, S, S, S }, new[] { S, S, L, L, T, E }),
+        Level("level20", 24f, 2.5f, new[] { T, L, S, L }, new[] { S, S, L, L, T, E }),
+        Level("level21", 24f, 2.25f, new[] { S, T, S, L }, new[] { S, S, L, L, T, E }),
+        Level("level22", 28f, 2.25f, new[] { T, S, S, L }, new[] { S, S, L, L, T, E }),
+        Level("level23", 30f, 2f, new[] { S, S, T, L }, new[] { S, S, L, L, T, E }),
+        Level("level24", 30f, 2.5f, new[] { T, S, L, L }, new[] { S, S, L, L, T, E }),
+        Level("level25", 34f, 2.25f, new[] { T, L, S, S }, new[] { S, S, L, L, T, E }),
+        Level("level26", 31f, 2.25f, new[] { S, S, T, L }, new[] { S, S, L, L, T, E }),
+        Level("level27", 31f, 2.25f, new[] { T, S, L, S }, new[] { S, S, L, L, T, E }),
+        Level("level28", 31f, 2.5f, new[] { L, S, T, S }, new[] { S, S, L, L, T, E }),
+        Level("level29", 30f, 2.25f, new[] { T, L, S, L }, new[] { S, S, L, L, T, E }),
+        Level("level30", 34f, 2f, new[] { S, L, T, S }, new[] { S, S, L, L, T, E }),
     };
 
     /// <summary>Settings for a level text of one's own (the designers' --level-file): a tray of every piece.</summary>

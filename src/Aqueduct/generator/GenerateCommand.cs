@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Globalization;
 using System.IO;
+using Aqueduct.Platform;
 
 /// <summary>What `generate` was asked for: the seed, the field's size and where to write.</summary>
 internal sealed record GenerateRequest(int Seed, int Width, int Height, string? OutFile);
@@ -59,6 +60,8 @@ internal static class GenerateCommand
 
     public static int Run(GenerateRequest request, TextWriter output, TextWriter error)
     {
+        // The bot's games log as the game does; standard output carries the level alone.
+        Log.WriteToConsole = false;
         GeneratedLevel level = ProvenLevelGenerator.Generate(request.Seed, request.Width, request.Height);
         if (request.OutFile == null)
         {

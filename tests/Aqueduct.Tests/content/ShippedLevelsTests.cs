@@ -56,7 +56,9 @@ namespace Aqueduct.Tests.Content
             LevelReport report = SolverTests.Solve(LevelTextOf(resourceName), settings, Seeds, untilFirstWin: true);
             output.WriteLine(report.Line(resourceName, SolveCommand.DefaultPace));
             Assert.True(report.ShortestPieces != null, $"{resourceName}: no network of the player's pieces reaches the destination");
-            Assert.True(report.Wins > 0, report.Line(resourceName, SolveCommand.DefaultPace));
+            // Shipped levels are tuned to be won on at least 95 of 100 draws at 1.5 s per action (the
+            // README's solve --all); on these few draws at the bot's default pace at most one may be lost.
+            Assert.True(report.Wins >= Seeds - 1, report.Line(resourceName, SolveCommand.DefaultPace));
         }
     }
 }

@@ -70,6 +70,28 @@ public sealed class LevelGeneratorTests
         }
     }
 
+    [Fact]
+    public void Ten_proved_seeds_are_repeatable_pass_the_checker_and_are_won_by_the_bot()
+    {
+        using var settings = new Aqueduct.Tests.GameControl.TempSettingsDir();
+        Aqueduct.Platform.TextResources.AddAssembly(typeof(GM).Assembly);
+        for (int seed = 0; seed < 10; seed++)
+        {
+            GeneratedLevel level = ProvenLevelGenerator.Generate(seed, 5, 6);
+            Assert.Equal(level, ProvenLevelGenerator.Generate(seed, 5, 6), new SameText());
+            Assert.StartsWith($"seed {seed}: ok 5x6,", LevelChecker.Check($"seed {seed}", level.FileText));
+            int wins = ProvenLevelGenerator.Wins(level);
+            Assert.True(wins >= ProvenLevelGenerator.WinsNeeded, $"seed {seed}: won {wins} of {ProvenLevelGenerator.Seeds}");
+        }
+    }
+
+    private sealed class SameText : IEqualityComparer<GeneratedLevel>
+    {
+        public bool Equals(GeneratedLevel? a, GeneratedLevel? b) => a?.FileText == b?.FileText;
+
+        public int GetHashCode(GeneratedLevel level) => level.FileText.GetHashCode();
+    }
+
     [Theory]
     [InlineData(3, 8)]
     [InlineData(8, 3)]
