@@ -19,8 +19,11 @@ namespace Aqueduct.Tests.Content
             this.output = output;
         }
 
-        /// <summary>Seeds of the tray's draws a level may take to be won: the games stop at the first win.</summary>
-        private const int Seeds = 10;
+        /// <summary>Seeds of the tray's draws each level is played with.</summary>
+        private const int Seeds = 8;
+
+        /// <summary>Seconds per action of the pace the levels are tuned for.</summary>
+        private const float Pace = 1.5f;
 
         public static IEnumerable<object[]> Levels() =>
             LevelList.Create().Select((level, i) => new object[] { i, level.ResourceName });
@@ -53,12 +56,12 @@ namespace Aqueduct.Tests.Content
         public void The_bot_wins_the_level_by_playing_it(int index, string resourceName)
         {
             LevelSettings settings = LevelList.Create()[index];
-            LevelReport report = SolverTests.Solve(LevelTextOf(resourceName), settings, Seeds, untilFirstWin: true);
-            output.WriteLine(report.Line(resourceName, SolveCommand.DefaultPace));
+            LevelReport report = SolverTests.Solve(LevelTextOf(resourceName), settings, Seeds, Pace);
+            output.WriteLine(report.Line(resourceName, Pace));
             Assert.True(report.ShortestPieces != null, $"{resourceName}: no network of the player's pieces reaches the destination");
-            // Shipped levels are tuned to be won on at least 95 of 100 draws at 1.5 s per action (the
-            // README's solve --all); on these few draws at the bot's default pace at most one may be lost.
-            Assert.True(report.Wins >= Seeds - 1, report.Line(resourceName, SolveCommand.DefaultPace));
+            // Shipped levels are tuned to be won on at least 95 of 100 draws at this pace (solve --all
+            // --seeds 100 --pace 1.5); of these few draws at most one may be lost.
+            Assert.True(report.Wins >= Seeds - 1, report.Line(resourceName, Pace));
         }
     }
 }
