@@ -73,7 +73,7 @@ public sealed class LevelGeneratorTests
     [Fact]
     public void Ten_proved_seeds_are_repeatable_pass_the_checker_and_are_won_by_the_bot()
     {
-        using var settings = new Aqueduct.Tests.GameControl.TempSettingsDir();
+        using var settings = new TempSettingsDir();
         Aqueduct.Platform.TextResources.AddAssembly(typeof(GM).Assembly);
         for (int seed = 0; seed < 10; seed++)
         {
