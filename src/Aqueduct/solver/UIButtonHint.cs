@@ -54,14 +54,17 @@ public class UIButtonHint : Component
             SayNone();
             return;
         }
+        // Selected and turned by presses of its tray button, as taps would, so that the tray picture
+        // shows the same turn as the ghost.
         UISelectable button = tray.Find(p => p.FigureType == piece.Kind)!;
+        ButtonWidget press = button.GetComponent<ButtonWidget>()!;
         if (group.Selected != button.Owner)
         {
-            group.OnClick(button);
+            press.Press();
         }
         for (int turn = 0; turn < 4 && !piece.IsLaidBy(ghost.type, ghost.rotation); turn++)
         {
-            EventsManager.Instance.OnRotate();
+            press.Press();
         }
         ghost.ShowOn(field.ArrayToWorldPoint(found.Cell), field.CellSize);
         Shown = found;

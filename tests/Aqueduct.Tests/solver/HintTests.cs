@@ -1,3 +1,4 @@
+using System.Linq;
 using Aqueduct.Platform;
 using Assets.Scripts.Utils;
 using Xunit;
@@ -38,8 +39,11 @@ public class HintTests
 
         ActiveFigure ghost = Scenes.FindObjectOfType<ActiveFigure>()!;
         Assert.Equal(FigureType.SINGLE_0011, ghost.type);
-        Assert.Equal(FigureType.SINGLE_0011, Scenes.FindObjectOfType<UISelectableGroup>()!.Selected!.GetComponent<UISelectable>()!.FigureType);
+        SceneObject selected = Scenes.FindObjectOfType<UISelectableGroup>()!.Selected!;
+        Assert.Equal(FigureType.SINGLE_0011, selected.GetComponent<UISelectable>()!.FigureType);
         Assert.Equal(new Position2d(0, 1), scene.Field.WorldToArrayPoint(ghost.Owner.WorldPosition));
+        // The tray picture shows the turn the ghost took.
+        Assert.Equal(ghost.rotation, selected.GetChild(1).LocalRotation);
 
         // Laid as it stands, the elbow is taken and leaves one open end, in front of the final cell.
         scene.Backend.PressKey(Key.Space);
@@ -68,6 +72,7 @@ public class HintTests
         ActiveFigure ghost = Scenes.FindObjectOfType<ActiveFigure>()!;
         Assert.Equal(FigureType.SINGLE_0011, ghost.type);
         Assert.Equal(new Position2d(0, 1), scene.Field.WorldToArrayPoint(ghost.Owner.WorldPosition));
-        Assert.Single(scene.OneShots(SM.Instance.clipButtonClick!.Name));
+        // The hint button's click, and the tray piece's click as it is picked the way a tap picks it.
+        Assert.Equal(2, scene.OneShots(SM.Instance.clipButtonClick!.Name).Count());
     }
 }
