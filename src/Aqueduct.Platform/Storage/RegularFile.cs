@@ -10,6 +10,7 @@ namespace Aqueduct.Platform;
 /// a socket is refused without waiting on it (on Linux the file is opened non-blocking and looked
 /// at before anything is read), and a file above the limit is refused before its bytes are read.
 /// Every refusal is an <see cref="IOException"/> whose message says what the file is.
+/// Writes go through a temporary file and a rename, and never into anything but a regular file.
 /// </summary>
 public static class RegularFile
 {
@@ -20,6 +21,10 @@ public static class RegularFile
     private const uint STATX_TYPE = 0x1;
     private const int S_IFMT = 0xF000;
     private const int S_IFREG = 0x8000;
+    private const int S_IFDIR = 0x4000;
+    private const int S_IFLNK = 0xA000;
+    private const int AT_FDCWD = -100;
+    private const int AT_SYMLINK_NOFOLLOW = 0x100;
 
     public static byte[] ReadAllBytes(string path, int maxBytes)
     {
@@ -53,6 +58,72 @@ public static class RegularFile
         }
         System.Array.Resize(ref buffer, total);
         return buffer;
+    }
+
+    /// <summary>
+    /// Writes a whole file through a fresh temporary file beside it (created exclusively, under a
+    /// name of its own) that is then renamed over the path: a failure leaves what was there whole,
+    /// and no half-written file. See <see cref="RefuseUnlessRegularOrMissing"/> for what is refused.
+    /// </summary>
+    public static void Replace(string path, ReadOnlySpan<byte> bytes)
+    {
+        RefuseUnlessRegularOrMissing(path);
+        string full = Path.GetFullPath(path);
+        string temp = Path.Combine(Path.GetDirectoryName(full) ?? ".", $".{Path.GetFileName(full)}.{Guid.NewGuid():N}.tmp");
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(true);
+            }
+            File.Move(temp, full, true);
+        }
+        catch
+        {
+            try
+            {
+                File.Delete(temp);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+            }
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Throws an <see cref="IOException"/> saying what the path is when it exists and is not a
+    /// regular file: a symbolic link (writing would land where it points, renaming would drop it),
+    /// a directory, a FIFO (which blocks) or a device (which a rename would replace).
+    /// </summary>
+    public static void RefuseUnlessRegularOrMissing(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        string folder = Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".";
+        if (!Directory.Exists(folder))
+        {
+            throw new DirectoryNotFoundException($"the folder '{folder}' does not exist");
+        }
+        int type;
+        if (OperatingSystem.IsLinux())
+        {
+            if (statx(AT_FDCWD, path, AT_SYMLINK_NOFOLLOW, STATX_TYPE, out Statx st) != 0)
+            {
+                // Missing (or unreachable): the write itself says what is wrong.
+                return;
+            }
+            type = st.Mode & S_IFMT;
+        }
+        else
+        {
+            var info = new FileInfo(path);
+            type = info.LinkTarget != null ? S_IFLNK : Directory.Exists(path) ? S_IFDIR : S_IFREG;
+        }
+        if (type != S_IFREG)
+        {
+            throw new IOException($"not a regular file but {TypeName(type)}");
+        }
     }
 
     private static IOException TooLarge(int maxBytes) =>
@@ -90,7 +161,8 @@ public static class RegularFile
 
     private static string TypeName(int type) => type switch
     {
-        0x4000 => "a directory",
+        S_IFDIR => "a directory",
+        S_IFLNK => "a symbolic link",
         0x1000 => "a FIFO",
         0x2000 => "a character device",
         0x6000 => "a block device",

@@ -62,23 +62,48 @@ internal static class GenerateCommand
     {
         // The bot's games log as the game does; standard output carries the level alone.
         Log.WriteToConsole = false;
+        // A file that could never be written is told before the bot spends its games on the level.
+        if (request.OutFile != null && !TryWrite(request.OutFile, null, error))
+        {
+            return 1;
+        }
         GeneratedLevel level = ProvenLevelGenerator.Generate(request.Seed, request.Width, request.Height);
         if (request.OutFile == null)
         {
             output.Write(level.FileText);
             return 0;
         }
-        try
+        if (!TryWrite(request.OutFile, level.FileText, error))
         {
-            File.WriteAllText(request.OutFile, level.FileText);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            error.WriteLine($"Aqueduct: cannot write {request.OutFile}: {e.Message}");
             return 1;
         }
         output.WriteLine($"{request.OutFile}: seed {request.Seed}, {request.Width}x{request.Height}");
         return 0;
+    }
+
+    /// <summary>
+    /// Replaces the file as a whole (a temporary file renamed over it), or with no text only checks
+    /// that it is missing or a regular file: a link, a directory, a FIFO or a device is refused.
+    /// </summary>
+    private static bool TryWrite(string path, string? text, TextWriter error)
+    {
+        try
+        {
+            if (text == null)
+            {
+                RegularFile.RefuseUnlessRegularOrMissing(path);
+            }
+            else
+            {
+                RegularFile.Replace(path, System.Text.Encoding.UTF8.GetBytes(text));
+            }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error.WriteLine($"Aqueduct: cannot write {path}: {e.Message}");
+            return false;
+        }
     }
 
     private static (int Width, int Height) Size(string value)

@@ -1,5 +1,6 @@
 using System;
 using System.IO;
+using System.Runtime.InteropServices;
 using Xunit;
 
 namespace Aqueduct.Tests.Generator;
@@ -54,5 +55,76 @@ public sealed class GenerateCommandTests
         var request = new GenerateRequest(1, 6, 6, Path.Combine(Path.GetTempPath(), $"no-such-dir-{Guid.NewGuid():N}", "level.txt"));
         Assert.Equal(1, GenerateCommand.Run(request, new StringWriter(), error));
         Assert.Contains("cannot write", error.ToString());
+        Assert.Contains("does not exist", error.ToString());
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int mkfifo(string path, uint mode);
+
+    public static TheoryData<string, string> UnfitOutFiles => new()
+    {
+        { "a directory", "not a regular file but a directory" },
+        { "a FIFO", "not a regular file but a FIFO" },
+        { "/dev/full", "not a regular file but a character device" },
+        { "a link to a file elsewhere", "not a regular file but a symbolic link" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnfitOutFiles))]
+    public void An_out_file_that_is_not_a_regular_file_is_refused_and_left_as_it_is(string what, string message)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), $"aqueduct-out-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(dir);
+        try
+        {
+            string path = Path.Combine(dir, "level.txt");
+            string outside = Path.Combine(dir, "elsewhere.txt");
+            File.WriteAllText(outside, "kept");
+            switch (what)
+            {
+                case "a directory":
+                    Directory.CreateDirectory(path);
+                    break;
+                case "a FIFO":
+                    Assert.Equal(0, mkfifo(path, Convert.ToUInt32("600", 8)));
+                    break;
+                case "/dev/full":
+                    path = "/dev/full";
+                    break;
+                default:
+                    File.CreateSymbolicLink(path, outside);
+                    break;
+            }
+            var error = new StringWriter();
+            int exit = Watchdog.Within(() => GenerateCommand.Run(new GenerateRequest(3, 4, 4, path), new StringWriter(), error), "generate");
+
+            Assert.Equal(1, exit);
+            Assert.Equal($"Aqueduct: cannot write {path}: {message}", error.ToString().Trim());
+            Assert.Equal("kept", File.ReadAllText(outside));
+            Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void An_existing_level_file_is_replaced_whole_with_no_temporary_file_left()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), $"aqueduct-out-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(dir);
+        try
+        {
+            string path = Path.Combine(dir, "level.txt");
+            File.WriteAllText(path, new string('x', 100_000));
+            Assert.Equal(0, GenerateCommand.Run(new GenerateRequest(3, 4, 4, path), new StringWriter(), new StringWriter()));
+            Assert.Equal(LevelGenerator.Generate(3, 4, 4).FileText, File.ReadAllText(path));
+            Assert.Equal(new[] { path }, Directory.GetFileSystemEntries(dir));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
     }
 }
