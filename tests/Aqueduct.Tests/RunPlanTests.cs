@@ -1,7 +1,6 @@
 using System;
 using System.Collections.Generic;
 using System.IO;
-using System.Runtime.InteropServices;
 using Xunit;
 
 namespace Aqueduct.Tests;
@@ -16,9 +15,6 @@ public sealed class RunPlanTests : IDisposable
 
     public void Dispose() => Directory.Delete(dir, true);
 
-    [DllImport("libc", SetLastError = true)]
-    private static extern int mkfifo(string path, uint mode);
-
     public static TheoryData<string, string, string> UnfitFiles => new()
     {
         { "a directory", "IOException", "not a regular file but a directory" },
@@ -31,14 +27,12 @@ public sealed class RunPlanTests : IDisposable
     private string Make(string what)
     {
         string path = Path.Combine(dir, "file");
+        if (SpecialFiles.TryMake(what, path))
+        {
+            return path;
+        }
         switch (what)
         {
-            case "a directory":
-                Directory.CreateDirectory(path);
-                break;
-            case "a FIFO":
-                Assert.Equal(0, mkfifo(path, Convert.ToUInt32("600", 8)));
-                break;
             case "/dev/zero":
                 return "/dev/zero";
             case "one byte over the limit":

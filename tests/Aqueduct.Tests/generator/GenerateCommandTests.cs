@@ -1,6 +1,5 @@
 using System;
 using System.IO;
-using System.Runtime.InteropServices;
 using Xunit;
 
 namespace Aqueduct.Tests.Generator;
@@ -58,9 +57,6 @@ public sealed class GenerateCommandTests
         Assert.Contains("does not exist", error.ToString());
     }
 
-    [DllImport("libc", SetLastError = true)]
-    private static extern int mkfifo(string path, uint mode);
-
     public static TheoryData<string, string> UnfitOutFiles => new()
     {
         { "a directory", "not a regular file but a directory" },
@@ -80,20 +76,13 @@ public sealed class GenerateCommandTests
             string path = Path.Combine(dir, "level.txt");
             string outside = Path.Combine(dir, "elsewhere.txt");
             File.WriteAllText(outside, "kept");
-            switch (what)
+            if (what == "/dev/full")
             {
-                case "a directory":
-                    Directory.CreateDirectory(path);
-                    break;
-                case "a FIFO":
-                    Assert.Equal(0, mkfifo(path, Convert.ToUInt32("600", 8)));
-                    break;
-                case "/dev/full":
-                    path = "/dev/full";
-                    break;
-                default:
-                    File.CreateSymbolicLink(path, outside);
-                    break;
+                path = "/dev/full";
+            }
+            else if (!SpecialFiles.TryMake(what, path))
+            {
+                File.CreateSymbolicLink(path, outside);
             }
             var error = new StringWriter();
             int exit = Watchdog.Within(() => GenerateCommand.Run(new GenerateRequest(3, 4, 4, path), new StringWriter(), error), "generate");
