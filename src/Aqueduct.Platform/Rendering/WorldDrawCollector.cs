@@ -88,6 +88,13 @@ internal sealed class WorldDrawCollector
         frame.WorldOrder.Clear();
         frame.WorldLayers.Clear();
         frame.AllLayersChanged();
+        // Room for every view, switched off or not, so that views switched on later (objects built
+        // ahead and kept off until needed) are gathered without the lists growing.
+        keys.EnsureCapacity(views.Count);
+        frame.Sprites.EnsureCapacity(views.Count);
+        frame.Lines.EnsureCapacity(views.Count);
+        frame.WorldOrder.EnsureCapacity(views.Count);
+        frame.WorldLayers.EnsureCapacity(views.Count);
         for (int i = 0; i < views.Count; i++)
         {
             WorldView view = views[i];

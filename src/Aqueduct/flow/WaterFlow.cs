@@ -12,6 +12,7 @@ public class WaterFlow : Component, IWaterStart
     public const int FLOWFIELD_EMPTY = WaterSpread.DRY;
     public const int FLOWFIELD_OCCUPED = WaterSpread.WET;
     public const float DEFAULT_SECTIONDRAWTIME = 2.0f;
+    private const int FRONT_ROOM = 16;
 
     /// <summary>The line object each drawn segment is made from.</summary>
     public ObjectTemplate? linePref;
@@ -23,6 +24,13 @@ public class WaterFlow : Component, IWaterStart
     private TwoBaseOneArray<int> FlowField = null!;
     private Position2d FlowFieldBounds;
     private bool drawAtOnce;
+    private WaterLinePool? lines;
+
+    // The two steps the flow takes turns to write (each reads the other's front), and the stretches being drawn.
+    // Made with room for a wide front, so that they seldom grow while the water runs.
+    private readonly WaterStep[] steps = { new(FRONT_ROOM), new(FRONT_ROOM) };
+    private readonly List<Position2d> firstFront = new(1);
+    private readonly List<Stretch> stretches = new(FRONT_ROOM);
 
     // The scaled time at which the step being drawn was due to begin: the steps are timed from it,
     // not from the frame that noticed the step before was over, so the water does not fall behind.
@@ -39,7 +47,13 @@ public class WaterFlow : Component, IWaterStart
         field = Scenes.FindObjectOfType<Field>()!;
         InitArray();
         InitDrawSpeed();
+        lines = new WaterLinePool(linePref!, Owner);
+        lines.ReserveUpTo(ConnectorsIn(new Position2d(0, 0), field.ArrayBounds));
     }
+
+    protected override void OnEnable() => EventsManager.Instance.FieldChangeEvent += OnFieldChange;
+
+    protected override void OnDisable() => EventsManager.Instance.FieldChangeEvent -= OnFieldChange;
 
     /// <summary>Starts the water at the root cell's centre connection point, its steps timed from the given scaled time.</summary>
     public void BeginFlow(Position2d root, double dueTime)
@@ -92,18 +106,29 @@ public class WaterFlow : Component, IWaterStart
         SectionDrawTime = s < DEFAULT_SECTIONDRAWTIME ? DEFAULT_SECTIONDRAWTIME : s;
     }
 
-    /// <summary>Animates the water's steps: each step's stretches are drawn together, and the next step waits for them.</summary>
+    /// <summary>
+    /// Animates the water's steps: each step's stretches grow together, in
+    /// <see cref="SectionDrawSteps"/> growths over <see cref="SectionDrawTime"/>, and the next step
+    /// begins when they are drawn. The steps, the stretches and their lines are kept from step to
+    /// step, so a running flow makes nothing new.
+    /// </summary>
     private IEnumerator<Wait> Flow(Position2d root)
     {
-        var front = new List<Position2d> { root };
-        var drawTasks = new List<TimedTask>();
+        firstFront.Clear();
+        firstFront.Add(root);
+        List<Position2d> front = firstFront;
+        int turn = 0;
         bool spilt = false;
+        // The first step's waits run from the frame the flow starts; later ones follow on from the
+        // previous step's last growth, whose due time the scheduler carries over.
+        bool followsOn = false;
         while (true)
         {
-            drawTasks.Clear();
             double stepDue = stepBegan + SectionDrawTime;
             FieldData data = field.Data;
-            WaterStep step = WaterSpread.Step(front, FlowField, data.ConnectionsField, data.FinalPosition);
+            WaterStep step = WaterSpread.Step(front, FlowField, data.ConnectionsField, data.FinalPosition, steps[turn]);
+            turn ^= 1;
+            stretches.Clear();
             foreach (WaterMove move in step.Moves)
             {
                 if (move.IsOverflow)
@@ -120,18 +145,37 @@ public class WaterFlow : Component, IWaterStart
                 {
                     field.MarkAsWatered(move.To);
                 }
-                drawTasks.Add(StartTask(DrawFlow(move.From, move.To, move.IsOverflow)));
+                stretches.Add(NewStretch(move));
             }
             if (step.Victory)
             {
                 Log.Info("Victory!");
                 EventsManager.Instance.OnGameOver(true);
-                yield break;
             }
             front = step.Next;
-            foreach (TimedTask draw in drawTasks)
+            int growths = 0;
+            foreach (Stretch s in stretches)
             {
-                yield return Wait.For(draw);
+                growths = System.Math.Max(growths, s.Growths);
+            }
+            EndGrownStretches(0);
+            float t = SectionDrawTime / SectionDrawSteps;
+            // The first growth is shorter by as much as this step began late; the rest follow from its due time.
+            float late = followsOn ? 0f : (float)(GameTime.ExactTime - stepBegan);
+            for (int i = 0; i < growths; i++)
+            {
+                yield return Wait.Seconds(i == 0 ? System.MathF.Max(0f, t - late) : t);
+                followsOn = true;
+                if (drawAtOnce)
+                {
+                    DrawStretchesToTheirEnds(i);
+                    break;
+                }
+                Grow(i);
+            }
+            if (step.Victory)
+            {
+                yield break;
             }
             // Ended early when the player sped the water up.
             stepBegan = System.Math.Min(stepDue, GameTime.ExactTime);
@@ -148,42 +192,119 @@ public class WaterFlow : Component, IWaterStart
         }
     }
 
-    private IEnumerator<Wait> DrawFlow(Position2d from, Position2d to, bool isOvervlow)
+    private Stretch NewStretch(WaterMove move)
     {
-        Vector2 a = ConnectionToWorldPoint(from);
-        Vector2 b = ConnectionToWorldPoint(to);
-        LineView line = CreateRenderer();
+        Vector2 a = ConnectionToWorldPoint(move.From);
+        Vector2 b = ConnectionToWorldPoint(move.To);
+        LineView line = lines!.Take();
         var start = new Vector3(a, 0f);
         line.Start = start;
         line.End = start;
-        Vector2 d = b - a;
-        Vector2 g = d / SectionDrawSteps;
-        float t = SectionDrawTime / SectionDrawSteps;
-        // The first growth is shorter by as much as this step began late; the rest follow from its due time.
-        float late = (float)(GameTime.ExactTime - stepBegan);
-        Vector2 p = a;
-        int steps = isOvervlow ? SectionDrawSteps / 2 : SectionDrawSteps;
-        for (int i = 0; i < steps; i++)
+        // A spill runs half way to the empty point.
+        int growths = move.IsOverflow ? SectionDrawSteps / 2 : SectionDrawSteps;
+        return new Stretch(move, line, a, (b - a) / SectionDrawSteps, growths);
+    }
+
+    /// <summary>The stretches after growth <paramref name="done"/> (counted from 0): each one longer by a growth.</summary>
+    private void Grow(int done)
+    {
+        for (int i = 0; i < stretches.Count; i++)
         {
-            yield return Wait.Seconds(i == 0 ? System.MathF.Max(0f, t - late) : t);
-            p += g;
-            if (drawAtOnce)
+            Stretch s = stretches[i];
+            if (done < s.Growths)
             {
-                p = a + g * steps;
-                i = steps;
+                s.Tip += s.Growth;
+                s.Line.End = new Vector3(s.Tip, 0f);
+                stretches[i] = s;
             }
-            line.End = new Vector3(p, 0f);
         }
-        if (isOvervlow)
+        EndGrownStretches(done + 1);
+    }
+
+    /// <summary>The player's fast-forward during the step: every stretch not yet at its end gets there now.</summary>
+    private void DrawStretchesToTheirEnds(int done)
+    {
+        for (int i = 0; i < stretches.Count; i++)
         {
-            field.DrawOverflow(from, to);
+            Stretch s = stretches[i];
+            if (done < s.Growths)
+            {
+                s.Line.End = new Vector3(s.Start + s.Growth * s.Growths, 0f);
+                EndStretch(s);
+            }
         }
     }
 
-    private LineView CreateRenderer()
+    /// <summary>The stretches whose last growth was growth <paramref name="done"/> end: a spill shows its splash.</summary>
+    private void EndGrownStretches(int done)
     {
-        SceneObject copy = Scenes.Instantiate(linePref!, Owner);
-        return copy.GetComponent<LineView>()!;
+        foreach (Stretch s in stretches)
+        {
+            if (s.Growths == done)
+            {
+                EndStretch(s);
+            }
+        }
+    }
+
+    private void EndStretch(Stretch s)
+    {
+        if (s.Move.IsOverflow)
+        {
+            field.DrawOverflow(s.Move.From, s.Move.To);
+        }
+    }
+
+    private void OnFieldChange(Position2d pos, FigureType typeBefore, FigureType typeAfter)
+    {
+        if (typeAfter != FigureType.EMPTY)
+        {
+            lines?.ReserveUpTo(lines.Reserved + ConnectorsIn(pos, pos + new Position2d(1, 1)));
+        }
+    }
+
+    /// <summary>The connection points that are pipe in the cells from <paramref name="from"/> up to (not including) <paramref name="to"/>.</summary>
+    private int ConnectorsIn(Position2d from, Position2d to)
+    {
+        int n = FieldData.CONNECTIONS_BLOCK_SIZE;
+        int count = 0;
+        for (int x = from.x * n; x < to.x * n; x++)
+        {
+            for (int y = from.y * n; y < to.y * n; y++)
+            {
+                if (field.IsConnector(new Position2d(x, y)))
+                {
+                    count++;
+                }
+            }
+        }
+        return count;
+    }
+
+    /// <summary>One stretch of the step being drawn: its line, where it starts, its tip so far and its growth.</summary>
+    private struct Stretch
+    {
+        public Stretch(WaterMove move, LineView line, Vector2 start, Vector2 growth, int growths)
+        {
+            Move = move;
+            Line = line;
+            Start = start;
+            Tip = start;
+            Growth = growth;
+            Growths = growths;
+        }
+
+        public WaterMove Move { get; }
+
+        public LineView Line { get; }
+
+        public Vector2 Start { get; }
+
+        public Vector2 Tip { get; set; }
+
+        public Vector2 Growth { get; }
+
+        public int Growths { get; }
     }
 
     private Vector2 ConnectionToWorldPoint(Position2d pos) => field.ConnectionToWorldPoint(pos);

@@ -18,12 +18,20 @@ public static class WaterSpread
     /// water did, in the order it did it, the next front, and whether it spilt or won.
     /// </summary>
     /// <param name="wet">The connection points the water has reached (<see cref="WET"/>); written.</param>
-    public static WaterStep Step(IReadOnlyList<Position2d> front, TwoBaseOneArray<int> wet, TwoBaseOneArray<int> connections, Position2d finalCell)
+    public static WaterStep Step(IReadOnlyList<Position2d> front, TwoBaseOneArray<int> wet, TwoBaseOneArray<int> connections, Position2d finalCell) =>
+        Step(front, wet, connections, finalCell, new WaterStep());
+
+    /// <summary>
+    /// The same step written into <paramref name="step"/>, emptied first, so that a caller that keeps
+    /// two steps and takes turns makes no new one per step. The front must not be that step's own.
+    /// </summary>
+    public static WaterStep Step(IReadOnlyList<Position2d> front, TwoBaseOneArray<int> wet, TwoBaseOneArray<int> connections, Position2d finalCell, WaterStep step)
     {
-        var step = new WaterStep();
-        var nextSet = new HashSet<Position2d>();
-        foreach (Position2d cur in front)
+        step.Clear();
+        HashSet<Position2d> nextSet = step.NextSet;
+        for (int f = 0; f < front.Count; f++)
         {
+            Position2d cur = front[f];
             wet[cur] = WET;
             for (int side = 0; side < 4; side++)
             {
@@ -72,11 +80,24 @@ public readonly record struct WaterMove(Position2d From, Position2d To, bool IsO
 /// <summary>What one step of the water did.</summary>
 public sealed class WaterStep
 {
+    public WaterStep()
+        : this(0)
+    {
+    }
+
+    /// <summary>A step with room for this many stretches and points before its lists grow.</summary>
+    public WaterStep(int capacity)
+    {
+        Moves = new List<WaterMove>(capacity);
+        Next = new List<Position2d>(capacity);
+        NextSet = new HashSet<Position2d>(capacity);
+    }
+
     /// <summary>The stretches in the order the water ran them; a victory ends the list.</summary>
-    public List<WaterMove> Moves { get; } = new();
+    public List<WaterMove> Moves { get; }
 
     /// <summary>The points the water reached, the front of the next step.</summary>
-    public List<Position2d> Next { get; } = new();
+    public List<Position2d> Next { get; }
 
     /// <summary>The water ran out into an empty point.</summary>
     public bool Overflowed { get; set; }
@@ -86,4 +107,16 @@ public sealed class WaterStep
 
     /// <summary>The front ran empty: nowhere left to go.</summary>
     public bool IsStuck => !Victory && Next.Count == 0;
+
+    /// <summary>The points of <see cref="Next"/>, to add each once.</summary>
+    internal HashSet<Position2d> NextSet { get; }
+
+    internal void Clear()
+    {
+        Moves.Clear();
+        Next.Clear();
+        NextSet.Clear();
+        Overflowed = false;
+        Victory = false;
+    }
 }

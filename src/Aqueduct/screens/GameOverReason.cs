@@ -34,6 +34,9 @@ public class GameOverReason : Component
     private float startTime;
     private Position2d spillCell = FieldData.POS_NOT_DEFINED;
 
+    // The cell the dialog keeps clear of, in one array kept for the placement made every frame.
+    private readonly LayoutRect[] keepClear = new LayoutRect[1];
+
     /// <summary>The cell the water spilled into, or not defined.</summary>
     public Position2d SpillCell => spillCell;
 
@@ -141,7 +144,8 @@ public class GameOverReason : Component
         {
             return;
         }
-        Vector2 shift = ClearPlacement.Choose(ClearPlacement.Bounds(dialog, home), LayoutBounds(), new[] { cell }, MARGIN);
+        keepClear[0] = cell;
+        Vector2 shift = ClearPlacement.Choose(ClearPlacement.Bounds(dialog, home), LayoutBounds(), keepClear, MARGIN);
         for (int i = 0; i < dialog.Length; i++)
         {
             dialog[i].AnchoredPosition = home[i] + shift;

@@ -90,5 +90,46 @@ namespace Aqueduct.Tests.Platform
             Assert.Equal(0, (GC.GetAllocatedBytesForCurrentThread() - before) / 240);
             Assert.False(scene.Field.IsFlowStarted);
         }
+
+        /// <summary>A column of pipe from the source at the bottom to the destination at the top.</summary>
+        private static string Column(int height, string top, int topRotation)
+        {
+            var rows = new List<string> { top };
+            for (int i = 0; i < height - 2; i++)
+            {
+                rows.Add("5");
+            }
+            rows.Add("9");
+            var rotations = new List<string> { topRotation.ToString() };
+            for (int i = 0; i < height - 1; i++)
+            {
+                rotations.Add("0");
+            }
+            return $"1\n{height}\n0\n{string.Join("\n", rows)}\n0 0\n0 {height - 1}\n{string.Join("\n", rotations)}\n";
+        }
+
+        public static TheoryData<string, int, LevelVerdict> RunningWater => new()
+        {
+            // Many steps of water through a long column, each new step making its stretches.
+            { Column(30, "4", 180), 2400, LevelVerdict.Playing },
+            // The source opens up into an empty cell: the water spills, and the game-over panel
+            // frames the spill cell and keeps its dialog clear of it every frame.
+            { "2\n3\n0\n0 4\n0 0\n9 0\n0 0\n1 2\n0 180\n0 0\n0 0\n", 1800, LevelVerdict.Spilled },
+        };
+
+        [Theory]
+        [MemberData(nameof(RunningWater))]
+        public void A_level_frame_with_the_water_running_allocates_nothing(string level, int frames, LevelVerdict verdict)
+        {
+            using var scene = new GameWorld(level, startDelay: 1f, stepTime: 2f);
+            // Measured from the frames after the water starts, or after the spill is shown.
+            scene.StepUntil(() => scene.Field.IsFlowStarted && (verdict == LevelVerdict.Playing || scene.Verdict == verdict));
+            scene.Step(30);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            scene.Step(frames);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(verdict, scene.Verdict);
+            Assert.Equal(0, bytes / frames);
+        }
     }
 }
