@@ -282,29 +282,9 @@ public class WaterFlow : Component, IWaterStart
     }
 
     /// <summary>One stretch of the step being drawn: its line, where it starts, its tip so far and its growth.</summary>
-    private struct Stretch
+    private record struct Stretch(WaterMove Move, LineView Line, Vector2 Start, Vector2 Growth, int Growths)
     {
-        public Stretch(WaterMove move, LineView line, Vector2 start, Vector2 growth, int growths)
-        {
-            Move = move;
-            Line = line;
-            Start = start;
-            Tip = start;
-            Growth = growth;
-            Growths = growths;
-        }
-
-        public WaterMove Move { get; }
-
-        public LineView Line { get; }
-
-        public Vector2 Start { get; }
-
-        public Vector2 Tip { get; set; }
-
-        public Vector2 Growth { get; }
-
-        public int Growths { get; }
+        public Vector2 Tip { get; set; } = Start;
     }
 
     private Vector2 ConnectionToWorldPoint(Position2d pos) => field.ConnectionToWorldPoint(pos);
