@@ -11,7 +11,15 @@ using System.IO;
 /// </summary>
 public static class GenerateProcess
 {
-    public static string Run(int seed, int width, int height)
+    /// <summary>
+    /// A child that has not written its level by then is stopped, and the run plays the level as
+    /// generated without the bot's games: the game never waits on a child for longer.
+    /// </summary>
+    public static readonly TimeSpan TimeLimit = TimeSpan.FromSeconds(60);
+
+    public static string Run(int seed, int width, int height) => Run(seed, width, height, TimeLimit);
+
+    internal static string Run(int seed, int width, int height, TimeSpan limit)
     {
         string self = Environment.ProcessPath ?? throw new InvalidOperationException("the game's own executable is not known");
         var start = new ProcessStartInfo(self)
@@ -31,13 +39,18 @@ public static class GenerateProcess
         }
         using Process process = Process.Start(start) ?? throw new InvalidOperationException("generate could not be started");
         var error = process.StandardError.ReadToEndAsync();
-        string text = process.StandardOutput.ReadToEnd();
-        process.WaitForExit();
+        var text = process.StandardOutput.ReadToEndAsync();
+        if (!process.WaitForExit(limit))
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            throw new InvalidOperationException($"generate --seed {seed} did not finish in {limit.TotalSeconds:0} s and was stopped");
+        }
         if (process.ExitCode != 0)
         {
             throw new InvalidOperationException($"generate --seed {seed} failed with exit code {process.ExitCode}: {error.Result.Trim()}");
         }
-        return text;
+        return text.Result;
     }
 
     private static string Invariant(int n) => n.ToString(CultureInfo.InvariantCulture);
