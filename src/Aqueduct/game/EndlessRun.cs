@@ -18,6 +18,7 @@ public sealed class EndlessRun
     private readonly Func<int, int, int, string> source;
     private Task<Made>? level;
     private Task<Made>? next;
+    private LevelSettings? current;
 
     /// <param name="runSeed">The seed of the first level; each level deeper adds one.</param>
     /// <param name="source">Makes the file text of a level from its seed, width and height.</param>
@@ -50,21 +51,23 @@ public sealed class EndlessRun
     /// <summary>Whether the current level is made, so that <see cref="Current"/> will not wait.</summary>
     public bool IsReady => level?.IsCompleted == true;
 
-    /// <summary>The settings that play the current level, served as a text resource of its own; waits until it is made.</summary>
-    public LevelSettings Current
+    /// <summary>
+    /// The settings that play the current level, served as a text resource of its own; the first
+    /// call for a level waits until it is made.
+    /// </summary>
+    public LevelSettings Current => current ??= Settings();
+
+    private LevelSettings Settings()
     {
-        get
-        {
-            Prepare();
-            (string text, string? fault) = level!.GetAwaiter().GetResult();
-            (int width, int height) = Size;
-            Log.Info(fault == null
-                ? $"endless depth {Depth}: seed {LevelSeed} at {width}x{height}, won by the bot before it is shown"
-                : $"endless depth {Depth}: seed {LevelSeed} at {width}x{height} not proven ({fault}); playing it as generated");
-            string resource = "endless:" + LevelSeed.ToString(CultureInfo.InvariantCulture);
-            TextResources.Add(resource, text);
-            return LevelList.FromFile(resource, LevelFileSettings.Read(text), null, null, RunPlan.DefaultFlowDelay, RunPlan.DefaultFlowStep);
-        }
+        Prepare();
+        (string text, string? fault) = level!.GetAwaiter().GetResult();
+        (int width, int height) = Size;
+        Log.Info(fault == null
+            ? $"endless depth {Depth}: seed {LevelSeed} at {width}x{height}, won by the bot before it is shown"
+            : $"endless depth {Depth}: seed {LevelSeed} at {width}x{height} not proven ({fault}); playing it as generated");
+        string resource = "endless:" + LevelSeed.ToString(CultureInfo.InvariantCulture);
+        TextResources.Add(resource, text);
+        return LevelList.FromFile(resource, LevelFileSettings.Read(text), null, null, RunPlan.DefaultFlowDelay, RunPlan.DefaultFlowStep);
     }
 
     /// <summary>Goes one level deeper (the game manager has stored the depth won).</summary>
@@ -73,6 +76,7 @@ public sealed class EndlessRun
         Depth++;
         level = next;
         next = null;
+        current = null;
         Prepare();
     }
 
