@@ -66,9 +66,10 @@ public static class LevelList
         Level("level25", 34f, 2.25f, new[] { T, L, S, S }, new[] { S, S, L, L, T, E }),
         Level("level26", 31f, 2.25f, new[] { S, S, T, L }, new[] { S, S, L, L, T, E }),
         Level("level27", 31f, 2.25f, new[] { T, S, L, S }, new[] { S, S, L, L, T, E }),
-        Level("level28", 31f, 2.5f, new[] { L, S, T, S }, new[] { S, S, L, L, T, E }),
+        Level("level28", 22f, 2.5f, new[] { S, T, L, L }, new[] { S, S, L, L, T, E }),
         Level("level29", 30f, 2.25f, new[] { T, L, S, L }, new[] { S, S, L, L, T, E }),
         Level("level30", 34f, 2f, new[] { S, L, T, S }, new[] { S, S, L, L, T, E }),
+        Level("level31", 26f, 2.25f, new[] { S, S, S, T }, new[] { S, S, L, L, T, E }),
     };
 
     /// <summary>Settings for a level text of one's own (the designers' --level-file): a tray of every piece.</summary>
