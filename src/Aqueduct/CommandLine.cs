@@ -61,6 +61,9 @@ internal sealed class GameOptions
     /// <summary>Print one line of frame timing and allocation at exit.</summary>
     public bool Stats { get; set; }
 
+    /// <summary>A file that holds the number of frames run so far, for tools that drive the window.</summary>
+    public string? FrameFile { get; set; }
+
     /// <summary>Draw the field's cell grid over the level, for inspection.</summary>
     public bool DebugGrid { get; set; }
 
@@ -97,6 +100,8 @@ internal static class CommandLine
             (o, v) => (o.WindowWidth, o.WindowHeight) = WindowSize(v!)),
         new("--fps", "N", $"the window's frame cap, 0 for none (default {GameOptions.DefaultFps})", (o, v) => o.Fps = FrameCap(v!)),
         new("--stats", null, "print frame timing and allocation at exit ('stats: frames=N first_frame_ms=...')", (o, _) => o.Stats = true),
+        new("--frame-file", "FILE", "keep the number of frames run so far in FILE, rewritten after each frame",
+            (o, v) => o.FrameFile = NonEmpty("--frame-file", v!)),
         new("--level", "N", "start at level N (counted from 1)", (o, v) => o.Level = (int)System.Math.Min(PositiveInt("--level", v!), int.MaxValue)),
         new("--level-file", "FILE", "play one level text from disk", (o, v) => o.LevelFile = NonEmpty("--level-file", v!)),
         new("--flow-delay", "S", "with --level-file: seconds before the water starts (default 5)", (o, v) => o.FlowDelay = Seconds("--flow-delay", v!)),

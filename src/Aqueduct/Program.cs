@@ -1,4 +1,5 @@
 using System;
+using System.IO;
 using Aqueduct.Platform;
 
 /// <summary>Reads the command line, picks the window or the headless backend, and runs the frame loop.</summary>
@@ -51,7 +52,20 @@ internal static class Program
             Console.Error.WriteLine(e.Message);
             return 1;
         }
-        return options.Headless ? RunHeadless(options, plan) : RunWindow(options, plan);
+        FrameCountFile? count;
+        try
+        {
+            count = options.FrameFile != null ? new FrameCountFile(options.FrameFile) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Aqueduct: cannot write the frame file {options.FrameFile}: {e.Message}");
+            return 1;
+        }
+        using (count)
+        {
+            return options.Headless ? RunHeadless(options, plan, count) : RunWindow(options, plan, count);
+        }
     }
 
     /// <summary>
@@ -87,17 +101,17 @@ internal static class Program
         }
     }
 
-    private static int RunHeadless(GameOptions options, RunPlan plan)
+    private static int RunHeadless(GameOptions options, RunPlan plan, FrameCountFile? count)
     {
         using var backend = new HeadlessBackend(options.WindowWidth, options.WindowHeight, options.FrameTime ?? HeadlessBackend.DefaultFrameTime);
         FrameStats? stats = NewStats(options);
         SceneRuntime runtime = StartRuntime(backend, plan);
-        GameLoop.Run(runtime, options.Frames ?? long.MaxValue, stats);
+        GameLoop.Run(runtime, options.Frames ?? long.MaxValue, stats, count);
         PrintStats(stats);
         return 0;
     }
 
-    private static int RunWindow(GameOptions options, RunPlan plan)
+    private static int RunWindow(GameOptions options, RunPlan plan, FrameCountFile? count)
     {
         RaylibBackend backend;
         try
@@ -117,19 +131,19 @@ internal static class Program
             SceneRuntime runtime = StartRuntime(backend, plan);
             if (options.Frames is long frames)
             {
-                long ran = GameLoop.Run(runtime, frames - 1, stats);
+                long ran = GameLoop.Run(runtime, frames - 1, stats, count);
                 if (options.Screenshot != null)
                 {
                     backend.RequestScreenshot(options.Screenshot);
                 }
                 if (ran == frames - 1)
                 {
-                    GameLoop.Run(runtime, 1, stats);
+                    GameLoop.Run(runtime, 1, stats, count);
                 }
             }
             else
             {
-                GameLoop.Run(runtime, long.MaxValue, stats);
+                GameLoop.Run(runtime, long.MaxValue, stats, count);
             }
             PrintStats(stats);
             if (options.Screenshot != null)

@@ -1,6 +1,7 @@
 using System;
 using System.Diagnostics;
 using System.IO;
+using System.Linq;
 using System.Text;
 using Xunit;
 
@@ -36,13 +37,18 @@ public static class GameProcess
     /// <summary>
     /// Runs the game in a fresh Xvfb and drives its window from outside with xdotool, as a player's
     /// mouse and keyboard would: <paramref name="steps"/> are shell lines that may use
-    /// <c>click X Y</c> (window pixels), <c>press KEY</c> (an X key name) and <c>sleep S</c>.
+    /// <c>click X Y</c> (window pixels), <c>press KEY</c> (an X key name), <c>frame N</c> (wait until
+    /// the game has run N frames) and <c>frames N</c> (wait for N more). The steps are paced by the
+    /// game's own frames (it keeps their count in a file, <c>--frame-file</c>), not by sleeps: a
+    /// press and its release are a couple of frames apart, so the game's input poll sees both.
     /// </summary>
     public static GameRun RunDriven(string xvfbScreen, string steps, params string[] args)
     {
-        string script = Path.Combine(Path.GetTempPath(), $"aqueduct-drive-{Guid.NewGuid():N}.sh");
+        string id = Guid.NewGuid().ToString("N");
+        string script = Path.Combine(Path.GetTempPath(), $"aqueduct-drive-{id}.sh");
+        string frameFile = Path.Combine(Path.GetTempPath(), $"aqueduct-frames-{id}.txt");
         var quoted = new System.Text.StringBuilder();
-        foreach (string a in Prepend(GameDll, args))
+        foreach (string a in Prepend(GameDll, args.Concat(new[] { "--frame-file", frameFile }).ToArray()))
         {
             quoted.Append(" '").Append(a.Replace("'", "'\\''")).Append('\'');
         }
@@ -53,8 +59,12 @@ public static class GameProcess
             "wid=''\n" +
             "for i in $(seq 1 150); do wid=$(xdotool search --name '^Aqueduct$' 2>/dev/null | head -n 1); [ -n \"$wid\" ] && break; sleep 0.2; done\n" +
             "[ -n \"$wid\" ] || { echo 'no game window appeared' >&2; kill $game; exit 3; }\n" +
-            "click() { xdotool mousemove --window \"$wid\" \"$1\" \"$2\"; sleep 0.1; xdotool mousedown 1; sleep 0.08; xdotool mouseup 1; sleep 0.3; }\n" +
-            "press() { xdotool keydown \"$1\"; sleep 0.08; xdotool keyup \"$1\"; sleep 0.3; }\n" +
+            $"ff='{frameFile}'\n" +
+            "now() { n=$(cat \"$ff\" 2>/dev/null); echo \"${n:-0}\"; }\n" +
+            "frame() { while [ \"$(now)\" -lt \"$1\" ]; do kill -0 $game 2>/dev/null || return 1; sleep 0.01; done; }\n" +
+            "frames() { frame $(( $(now) + $1 )); }\n" +
+            "click() { xdotool mousemove --window \"$wid\" \"$1\" \"$2\"; frames 2; xdotool mousedown 1; frames 2; xdotool mouseup 1; frames 2; }\n" +
+            "press() { xdotool keydown \"$1\"; frames 2; xdotool keyup \"$1\"; frames 2; }\n" +
             steps + "\n" +
             "wait $game\n");
         try
@@ -64,6 +74,7 @@ public static class GameProcess
         finally
         {
             File.Delete(script);
+            File.Delete(frameFile);
         }
     }
 

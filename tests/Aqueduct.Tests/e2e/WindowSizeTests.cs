@@ -15,7 +15,7 @@ public class WindowSizeTests
         string shot = Path.Combine(Path.GetTempPath(), $"aqueduct-size-{Guid.NewGuid():N}.png");
         try
         {
-            GameRun run = GameProcess.RunDriven("1280x800x24", "sleep 1.5\n" + steps, "--level", "1", "--frames", "300", "--screenshot", shot);
+            GameRun run = GameProcess.RunDriven("1280x800x24", "frame 30\n" + steps, "--level", "1", "--frames", "300", "--screenshot", shot);
             Assert.True(run.ExitCode == 0, run.ToString());
             PngImage png = PngImage.Load(shot);
             Assert.Equal((width, height), (png.Width, png.Height));

@@ -103,9 +103,10 @@ public class WindowTests
             var view = new LevelView(1280, 720, TextResources.Load("levels/level01.txt")!.Text!);
             Vector2 cell = view.CellPoint(2, 0, 0f, 0f);
             string steps = string.Join("\n",
-                "sleep 1.5",
+                // The menu drawn a while; then the level loaded and its tray filled.
+                "frame 30",
                 Click(newGame),
-                "sleep 2.5",
+                "frames 150",
                 Click(firstTrayPiece),
                 "press r",
                 Click(cell));
@@ -211,10 +212,23 @@ public class WindowTests
     [Fact]
     public void HeadlessRunEndsCleanlyAfterItsFramesAndReportsThem()
     {
-        GameRun run = GameProcess.Run("--headless", "--frames", "120", "--stats");
-        Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.DoesNotContain("error in", run.StdOut);
-        Assert.Matches(@"(?m)^stats: frames=120 first_frame_ms=\d+\.\d median_frame_ms=\d+\.\d{3} p95_frame_ms=\d+\.\d{3} alloc_bytes_per_frame=\d+$", run.StdOut);
+        string frameFile = Path.Combine(Path.GetTempPath(), $"aqueduct-frames-{Guid.NewGuid():N}.txt");
+        try
+        {
+            GameRun run = GameProcess.Run("--headless", "--frames", "120", "--stats", "--frame-file", frameFile);
+            Assert.True(run.ExitCode == 0, run.ToString());
+            Assert.DoesNotContain("error in", run.StdOut);
+            Assert.Matches(@"(?m)^stats: frames=120 first_frame_ms=\d+\.\d median_frame_ms=\d+\.\d{3} p95_frame_ms=\d+\.\d{3} alloc_bytes_per_frame=\d+$", run.StdOut);
+            Assert.Equal("120", File.ReadAllText(frameFile));
+            // A frame file that cannot be written (its folder is missing) is refused before the run.
+            GameRun refused = GameProcess.Run("--headless", "--frames", "3", "--frame-file", Path.Combine(frameFile + ".missing", "count"));
+            Assert.True(refused.ExitCode == 1, refused.ToString());
+            Assert.Contains("cannot write the frame file", refused.StdErr);
+        }
+        finally
+        {
+            File.Delete(frameFile);
+        }
     }
 
     [Fact]
