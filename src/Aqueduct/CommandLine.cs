@@ -22,6 +22,9 @@ internal sealed class GameOptions
     // The smallest window in which the panels' contents are all shown.
     public const int MinWidth = 720;
     public const int MinHeight = 600;
+
+    // The largest window side accepted.
+    public const int MaxSide = 16384;
     public const int DefaultFps = 60;
 
     public bool Help { get; set; }
@@ -310,11 +313,12 @@ internal static class CommandLine
         if (parts.Length == 2
             && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
-            && w >= GameOptions.MinWidth && h >= GameOptions.MinHeight && w <= 16384 && h <= 16384)
+            && w >= GameOptions.MinWidth && h >= GameOptions.MinHeight && w <= GameOptions.MaxSide && h <= GameOptions.MaxSide)
         {
             return (w, h);
         }
-        throw new UsageException($"--window wants WIDTHxHEIGHT in pixels, at least {GameOptions.MinWidth}x{GameOptions.MinHeight}, not '{value}'");
+        throw new UsageException($"--window wants WIDTHxHEIGHT in pixels, at least {GameOptions.MinWidth}x{GameOptions.MinHeight} " +
+            $"and at most {GameOptions.MaxSide}x{GameOptions.MaxSide}, not '{value}'");
     }
 
     /// <summary>One option: its name, the placeholder of its value (none for a switch), a help line, and what it sets.</summary>

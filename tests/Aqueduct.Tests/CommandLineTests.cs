@@ -60,6 +60,7 @@ namespace Aqueduct.Tests
         [InlineData("--frame-time soon", "not 'soon'")]
         [InlineData("--window 1280", "--window wants WIDTHxHEIGHT")]
         [InlineData("--window 100x100", "at least 720x600")]
+        [InlineData("--window 100000x100000", "at most 16384x16384, not '100000x100000'")]
         [InlineData("--window 1280x720x3", "--window wants")]
         [InlineData("--headless=yes", "--headless takes no value")]
         [InlineData("--headless", "--headless needs --frames N")]
