@@ -188,6 +188,11 @@ public sealed class StoredSettings
         if (damaged.Count > 0)
         {
             SetAside(path, $"not a whole number from {int.MinValue} to {int.MaxValue}: {string.Join(", ", damaged)}", "keeping its other values");
+            if (values.Count > 0)
+            {
+                // The values kept are written back at once, so that the next run finds them too.
+                Save();
+            }
         }
     }
 

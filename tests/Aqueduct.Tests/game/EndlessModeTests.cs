@@ -115,6 +115,7 @@ public sealed class EndlessModeTests
         int progress = StoredSettings.Current.GetInt(PreferenceManager.KEY_MAXLEVEL);
 
         Assert.Equal(stored, progress);
+        Assert.Equal(stored, StoredSettings.Load(settings.Path).GetInt(PreferenceManager.KEY_MAXLEVEL));
         Assert.Equal(best, EndlessRecord.Best);
         EndlessRecord.Raise(5);
         Assert.Equal(Math.Max(best, 5), EndlessRecord.Best);
