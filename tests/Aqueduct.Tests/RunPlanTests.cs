@@ -27,7 +27,7 @@ public sealed class RunPlanTests : IDisposable
     private string Make(string what)
     {
         string path = Path.Combine(dir, "file");
-        if (SpecialFiles.TryMake(what, path))
+        if (NotRegularFiles.TryMake(what, path))
         {
             return path;
         }

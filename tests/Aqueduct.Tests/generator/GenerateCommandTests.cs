@@ -80,7 +80,7 @@ public sealed class GenerateCommandTests
             {
                 path = "/dev/full";
             }
-            else if (!SpecialFiles.TryMake(what, path))
+            else if (!NotRegularFiles.TryMake(what, path))
             {
                 File.CreateSymbolicLink(path, outside);
             }

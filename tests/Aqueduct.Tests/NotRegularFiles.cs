@@ -6,7 +6,7 @@ using Xunit;
 namespace Aqueduct.Tests;
 
 /// <summary>Puts a directory or a FIFO where a test expects a file.</summary>
-internal static class SpecialFiles
+internal static class NotRegularFiles
 {
     [DllImport("libc", SetLastError = true)]
     private static extern int mkfifo(string path, uint mode);
