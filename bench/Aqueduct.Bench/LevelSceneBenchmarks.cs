@@ -1,6 +1,6 @@
 using System;
 using System.Collections.Generic;
-using System.IO;
+using System.Linq;
 using System.Text;
 using Aqueduct.Platform;
 using BenchmarkDotNet.Attributes;
@@ -33,8 +33,7 @@ public class LevelSceneBenchmarks
     public string Field { get; set; } = "12x30";
 
     private SceneRuntime runtime = null!;
-    private string configDir = "";
-    private string? oldConfigDir;
+    private ScratchSettings? scratch;
 
     /// <summary>The level text of the winding path, the final cell at its end.</summary>
     internal static string SerpentineLevel(int width, int height)
@@ -64,9 +63,7 @@ public class LevelSceneBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        oldConfigDir = Environment.GetEnvironmentVariable(StoredSettings.DirectoryVariable);
-        configDir = Path.Combine(Path.GetTempPath(), "aqueduct-bench-" + Guid.NewGuid().ToString("N"));
-        Environment.SetEnvironmentVariable(StoredSettings.DirectoryVariable, configDir);
+        scratch = new ScratchSettings();
         Log.WriteToConsole = false;
         TextResources.AddAssembly(typeof(GM).Assembly);
         string[] size = Field.Split('x');
@@ -100,11 +97,13 @@ public class LevelSceneBenchmarks
             throw new InvalidOperationException("the level ended before the measurement");
         if (GrowEveryFrame)
         {
-            LineView growing = lines[lines.Count - 1];
-            System.Numerics.Vector3 end = growing.End;
+            // Water lines come from a pool built with the level, so the growing one is found by
+            // its end moving, not by its place in creation order.
+            Segments();
+            List<System.Numerics.Vector3> ends = lines.ConvertAll(line => line.End);
             runtime.Step(Frame);
-            if (growing.End == end)
-                throw new InvalidOperationException("the newest segment does not grow every frame");
+            if (!lines.Where((line, i) => line.End != ends[i]).Any())
+                throw new InvalidOperationException("no water segment grows every frame");
         }
         Console.WriteLine($"// measuring with {Segments()} water segments, {runtime.ObjectCount} objects, {runtime.TaskCount} tasks");
     }
@@ -126,14 +125,7 @@ public class LevelSceneBenchmarks
         if (GM.Instance.IsGameOver)
             throw new InvalidOperationException("the level ended during the measurement");
         TextResources.Remove(ResourceName);
-        Environment.SetEnvironmentVariable(StoredSettings.DirectoryVariable, oldConfigDir);
-        try
-        {
-            Directory.Delete(configDir, true);
-        }
-        catch (DirectoryNotFoundException)
-        {
-        }
+        scratch?.Dispose();
     }
 
     /// <summary>One frame while the water is drawn.</summary>

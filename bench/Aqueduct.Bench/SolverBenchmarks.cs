@@ -1,5 +1,3 @@
-using System;
-using System.IO;
 using Aqueduct.Platform;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
@@ -21,15 +19,12 @@ public class SolverBenchmarks
 
     private LevelSettings settings = null!;
     private string text = "";
-    private string configDir = "";
-    private string? oldConfigDir;
+    private ScratchSettings? scratch;
 
     [GlobalSetup]
     public void Setup()
     {
-        oldConfigDir = Environment.GetEnvironmentVariable(StoredSettings.DirectoryVariable);
-        configDir = Path.Combine(Path.GetTempPath(), "aqueduct-bench-" + Guid.NewGuid().ToString("N"));
-        Environment.SetEnvironmentVariable(StoredSettings.DirectoryVariable, configDir);
+        scratch = new ScratchSettings();
         Log.WriteToConsole = false;
         TextResources.AddAssembly(typeof(GM).Assembly);
         settings = LevelList.Create()[Level - 1];
@@ -42,10 +37,6 @@ public class SolverBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        Environment.SetEnvironmentVariable(StoredSettings.DirectoryVariable, oldConfigDir);
-        if (Directory.Exists(configDir))
-        {
-            Directory.Delete(configDir, true);
-        }
+        scratch?.Dispose();
     }
 }

@@ -210,6 +210,16 @@ internal sealed class GameWorld : IDisposable
     public Vector2 CellCentreOnScreen(Position2d cell) =>
         OrthoCamera.Main!.WorldToScreen(Field.ArrayToWorldPoint(cell));
 
+    /// <summary>The cell's square in screen pixels (y down), as the player sees it now.</summary>
+    public ScreenRect CellRectOnScreen(Position2d cell)
+    {
+        Vector3 centre = Field.ArrayToWorldPoint(cell);
+        float half = Field.HalfCellSize;
+        Vector2 a = OrthoCamera.Main!.WorldToScreen(centre + new Vector3(-half, half, 0f));
+        Vector2 b = OrthoCamera.Main!.WorldToScreen(centre + new Vector3(half, -half, 0f));
+        return new ScreenRect(a.X, a.Y, b.X - a.X, b.Y - a.Y);
+    }
+
     public Figure? FigureAt(Position2d cell) => Field.Data.GameObjField[cell]?.GetComponent<Figure>();
 
     /// <summary>Lays a piece as the placing component does: make it, write it into the field, redraw what is joined.</summary>

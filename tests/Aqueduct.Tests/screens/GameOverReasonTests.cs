@@ -34,15 +34,6 @@ public class GameOverReasonTests
 
     private static ScreenRect RectOf(string child) => Panel.FindChild(child)!.GetComponent<WidgetRect>()!.ScreenRect;
 
-    private static ScreenRect CellOnScreen(GameWorld scene, Position2d cell)
-    {
-        Vector3 centre = scene.Field.ArrayToWorldPoint(cell);
-        float half = scene.Field.HalfCellSize;
-        Vector2 a = OrthoCamera.Main!.WorldToScreen(centre + new Vector3(-half, half, 0f));
-        Vector2 b = OrthoCamera.Main!.WorldToScreen(centre + new Vector3(half, -half, 0f));
-        return new ScreenRect(a.X, a.Y, b.X - a.X, b.Y - a.Y);
-    }
-
     private static bool Overlap(ScreenRect a, ScreenRect b) =>
         a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 
@@ -65,14 +56,14 @@ public class GameOverReasonTests
         scene.Step();
         var cell = new Position2d(3, 1);
         ScreenRect home = RectOf("Box");
-        bool homeCovers = Overlap(home, CellOnScreen(scene, cell));
+        bool homeCovers = Overlap(home, scene.CellRectOnScreen(cell));
         scene.StepUntil(() => GM.Instance.IsGameOver);
         scene.Step();
 
         Assert.Equal(UIPanelGameOver.TITLE_LOOSE, Panel.FindChild("Title")!.GetComponent<TextLabel>()!.Text);
         Assert.Equal(GameOverReason.SPILL_TEXT, Reason());
         Assert.Equal(cell, Scenes.FindObject("GameOver")!.GetComponent<GameOverReason>()!.SpillCell);
-        ScreenRect spill = CellOnScreen(scene, cell);
+        ScreenRect spill = scene.CellRectOnScreen(cell);
         AssertClose(spill, RectOf("SpillMarker"));
         Assert.True(Panel.FindChild("SpillMarker")!.ActiveInHierarchy);
         foreach (string part in new[] { "Box", "Title", "Reason", "Ok" })
@@ -94,7 +85,7 @@ public class GameOverReasonTests
         // The test above is only worth something if the dialog's home place covers the cell.
         using var scene = new GameWorld(SpillMidField, startDelay: 60f);
         scene.Step();
-        Assert.True(Overlap(RectOf("Box"), CellOnScreen(scene, new Position2d(3, 1))));
+        Assert.True(Overlap(RectOf("Box"), scene.CellRectOnScreen(new Position2d(3, 1))));
     }
 
     [Fact]
@@ -103,16 +94,16 @@ public class GameOverReasonTests
         using var scene = new GameWorld(SpillHighUp, startDelay: 0.5f);
         scene.Step();
         var cell = new Position2d(1, 9);
-        Assert.True(CellOnScreen(scene, cell).Y + CellOnScreen(scene, cell).Height < 0f, "the spill cell starts out of view");
+        Assert.True(scene.CellRectOnScreen(cell).Y + scene.CellRectOnScreen(cell).Height < 0f, "the spill cell starts out of view");
         scene.StepUntil(() => GM.Instance.IsGameOver);
         float bottomPanelTop = Scenes.FindObject("UI")!.FindChild("BottomPanel")!.GetComponent<WidgetRect>()!.ScreenRect.Y;
         scene.StepUntil(() =>
         {
-            ScreenRect r = CellOnScreen(scene, cell);
+            ScreenRect r = scene.CellRectOnScreen(cell);
             return r.Y >= -0.5f && r.Y + r.Height <= bottomPanelTop + 0.5f;
         }, limit: 1200);
         scene.Step(60);
-        ScreenRect spill = CellOnScreen(scene, cell);
+        ScreenRect spill = scene.CellRectOnScreen(cell);
         AssertClose(spill, RectOf("SpillMarker"));
         Assert.False(Overlap(RectOf("Box"), spill));
     }

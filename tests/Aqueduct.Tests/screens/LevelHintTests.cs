@@ -32,26 +32,17 @@ public class LevelHintTests
         return new GameWorld(new GameSetup(new[] { level }), GameScenes.GameIndex, width, height);
     }
 
-    private static ScreenRect CellOnScreen(GameWorld scene, Position2d cell)
-    {
-        Vector3 centre = scene.Field.ArrayToWorldPoint(cell);
-        float half = scene.Field.HalfCellSize;
-        Vector2 a = OrthoCamera.Main!.WorldToScreen(centre + new Vector3(-half, half, 0f));
-        Vector2 b = OrthoCamera.Main!.WorldToScreen(centre + new Vector3(half, -half, 0f));
-        return new ScreenRect(a.X, a.Y, b.X - a.X, b.Y - a.Y);
-    }
-
     private static bool Overlap(ScreenRect a, ScreenRect b) =>
         a.X < b.X + b.Width - 0.5f && b.X < a.X + a.Width - 0.5f && a.Y < b.Y + b.Height - 0.5f && b.Y < a.Y + a.Height - 0.5f;
 
     private static IEnumerable<ScreenRect> KeyCells(GameWorld scene)
     {
         FieldData data = scene.Field.Data;
-        yield return CellOnScreen(scene, data.RootPosition);
-        yield return CellOnScreen(scene, data.FinalPosition);
+        yield return scene.CellRectOnScreen(data.RootPosition);
+        yield return scene.CellRectOnScreen(data.FinalPosition);
         foreach (Position2d end in scene.Field.OpenConnFigures)
         {
-            yield return CellOnScreen(scene, end);
+            yield return scene.CellRectOnScreen(end);
         }
     }
 
@@ -114,7 +105,7 @@ public class LevelHintTests
         WidgetRect hint = HintPanel.GetComponent<WidgetRect>()!;
         Vector2 placed = hint.AnchoredPosition;
         hint.AnchoredPosition = new Vector2(0f, 64f);
-        Assert.True(Overlap(RectOf(HintPanel), CellOnScreen(scene, new Position2d(2, 1))));
+        Assert.True(Overlap(RectOf(HintPanel), scene.CellRectOnScreen(new Position2d(2, 1))));
         Assert.NotEqual(hint.AnchoredPosition, placed);
     }
 
