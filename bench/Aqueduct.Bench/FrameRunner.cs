@@ -4,14 +4,16 @@ using System.Diagnostics;
 using System.Globalization;
 using System.IO;
 using System.Linq;
+using System.Runtime.InteropServices;
 using System.Text.RegularExpressions;
 
 namespace Aqueduct.Bench;
 
 /// <summary>
-/// Plays the built game and the bare floor loop side by side, interleaved in pairs, and prints the
-/// ratios that the engine's speed targets are stated in. Run it under one X server
-/// (xvfb-run), with the Release build: `dotnet run -c Release --project bench/Aqueduct.Bench -- frames`.
+/// Plays the game and the bare floor loop side by side, interleaved in pairs, and prints the ratios
+/// that the engine's speed targets are stated in. Both are first published as the game ships (Release,
+/// compiled ahead of time), from the sources of the checkout the runner was built in. Run it under one
+/// X server (xvfb-run): `dotnet run -c Release --project bench/Aqueduct.Bench -- frames`.
 /// </summary>
 internal static class FrameRunner
 {
@@ -40,13 +42,13 @@ internal static class FrameRunner
             Console.Error.WriteLine("no display: run the runner under xvfb-run -a -s \"-screen 0 1280x800x24\"");
             return 1;
         }
-        string dir = AppContext.BaseDirectory;
-        string game = Path.Combine(dir, "Aqueduct.dll");
-        string floor = Path.Combine(dir, "Aqueduct.Floor.dll");
+        string published = Path.Combine(Path.GetTempPath(), "aqueduct-runner-" + Guid.NewGuid().ToString("N"));
         string small = WriteLevel(12, 30);
         string large = WriteLevel(60, 120);
         try
         {
+            string game = Path.Combine(Publish("src/Aqueduct/Aqueduct.csproj", Path.Combine(published, "game")), "Aqueduct.dll");
+            string floor = Path.Combine(Publish("bench/Aqueduct.Floor/Aqueduct.Floor.csproj", Path.Combine(published, "floor")), "Aqueduct.Floor.dll");
             DrawLoad load = DrawLoad.OfLevel(MeasuredLevel, WindowFrames, 1280, 720);
             Console.WriteLine($"draw load of a level-{MeasuredLevel} frame: {load}");
             string[] water = { "--flow-delay", "0.5", "--flow-step", "0.5", "--frame-time", FrameTime, "--stats" };
@@ -76,7 +78,48 @@ internal static class FrameRunner
         {
             File.Delete(small);
             File.Delete(large);
+            if (Directory.Exists(published))
+            {
+                Directory.Delete(published, true);
+            }
         }
+    }
+
+    /// <summary>Publishes a project of the checkout (a path from its root) as it ships, into the folder.</summary>
+    private static string Publish(string project, string output)
+    {
+        string root = CheckoutRoot();
+        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string a in new[]
+        {
+            "publish", Path.Combine(root, project), "-c", "Release", "-r", RuntimeInformation.RuntimeIdentifier,
+            "--self-contained", "false", "-p:PublishReadyToRun=true", "-o", output, "--nologo", "-v", "quiet",
+        })
+        {
+            info.ArgumentList.Add(a);
+        }
+        using Process process = Process.Start(info)!;
+        var stderr = process.StandardError.ReadToEndAsync();
+        string stdout = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        if (process.ExitCode != 0)
+        {
+            throw new InvalidOperationException($"publishing {project} failed (exit {process.ExitCode}):\n{stdout}\n{stderr.Result}");
+        }
+        return output;
+    }
+
+    /// <summary>The checkout the runner was built in: the nearest folder above it that holds the solution.</summary>
+    private static string CheckoutRoot()
+    {
+        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d != null; d = d.Parent)
+        {
+            if (File.Exists(Path.Combine(d.FullName, "Aqueduct.sln")))
+            {
+                return d.FullName;
+            }
+        }
+        throw new InvalidOperationException($"no Aqueduct.sln above {AppContext.BaseDirectory}: run the runner from its build in the checkout");
     }
 
     private static void PrintTable(List<Pair> rows)

@@ -46,6 +46,8 @@ internal static class FloorProgram
         RL.SetTextureFilter(texture, TextureFilter.Bilinear);
 
         int columns = Math.Max(1, (int)(o.Width / o.SpritePx));
+        // The grid wraps within the window, so that every sprite is drawn on screen as the game's are.
+        int rows = Math.Max(1, (int)(o.Height / o.SpritePx));
         var source = new Rectangle(0, 0, texture.Width, texture.Height);
         for (int frame = 0; frame < o.Frames && !RL.WindowShouldClose(); frame++)
         {
@@ -53,7 +55,7 @@ internal static class FloorProgram
             RL.ClearBackground(Color.Black);
             for (int i = 0; i < o.Sprites; i++)
             {
-                var dest = new Rectangle(i % columns * o.SpritePx, i / columns % 64 * o.SpritePx, o.SpritePx, o.SpritePx);
+                var dest = new Rectangle(i % columns * o.SpritePx, i / columns % rows * o.SpritePx, o.SpritePx, o.SpritePx);
                 RL.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, Color.White);
             }
             for (int i = 0; i < o.Lines; i++)

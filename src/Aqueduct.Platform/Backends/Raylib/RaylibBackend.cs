@@ -35,15 +35,18 @@ public sealed unsafe class RaylibBackend : IBackend
     /// <param name="targetFps">Frames per second to hold to; 0 runs unthrottled (for measuring).</param>
     public RaylibBackend(int width = 1280, int height = 720, string title = "Aqueduct", int targetFps = 60)
     {
-        if (XDisplayProbe.Problem() is string problem)
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Finding and rasterising the font needs no window: it is done while the window opens.
+        System.Threading.Tasks.Task<FontAtlas?> font = FontAtlas.PrepareSystemFont(RaylibText.FontLoadSize);
+        if (XDisplayProbe.Problem(out XDisplayProbe? probe) is string problem)
         {
             throw new NoDisplayException(problem);
         }
-        // Asking fontconfig takes a while; it is asked while the window opens.
-        System.Threading.Tasks.Task<string?> fontFile = System.Threading.Tasks.Task.Run(SystemFont.Find);
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
-        RL.InitWindow(width, height, title);
+        using (probe)
+        {
+            RL.InitWindow(width, height, title);
+        }
         if (!RL.IsWindowReady())
         {
             throw new NoDisplayException();
@@ -53,7 +56,7 @@ public sealed unsafe class RaylibBackend : IBackend
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(targetFps);
         input = new RaylibInput();
-        text = new RaylibText(fontFile.Result);
+        text = new RaylibText(font.Result);
         world = new RaylibWorld(textures);
         audio = new RaylibAudio();
     }

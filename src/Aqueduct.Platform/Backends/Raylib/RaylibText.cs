@@ -16,27 +16,31 @@ namespace Aqueduct.Platform;
 /// </summary>
 internal sealed unsafe class RaylibText : IDisposable
 {
-    private const int FontLoadSize = 64;
+    /// <summary>The pixel size glyphs are rasterised at; text is drawn scaled from it.</summary>
+    public const int FontLoadSize = 64;
     private const int KeptTexts = 1024;
 
     private readonly Dictionary<SceneObject, Prepared> prepared = new();
     private readonly Font font;
     private readonly bool fontIsDefault;
 
-    /// <param name="fontFile">The font file to load (see <see cref="SystemFont.Find"/>), or none for raylib's own.</param>
-    public RaylibText(string? fontFile)
+    /// <param name="atlas">The system font's glyphs (see <see cref="FontAtlas.PrepareSystemFont"/>), or none for raylib's own font.</param>
+    public RaylibText(FontAtlas? atlas)
     {
-        (font, fontIsDefault) = LoadFont(fontFile);
-        Texture2D straight = font.Texture;
-        font.Texture = PremultipliedAtlas(straight);
-        if (!fontIsDefault)
+        if (atlas != null)
         {
-            RL.UnloadTexture(straight);
+            font = atlas.Upload();
+            FontPath = atlas.Path;
+            return;
         }
+        // Raylib's own font comes with a straight-alpha atlas: it gets a premultiplied copy of its own.
+        font = RL.GetFontDefault();
+        fontIsDefault = true;
+        font.Texture = PremultipliedAtlas(font.Texture);
     }
 
     /// <summary>The font file text is drawn with, or none for raylib's built-in font.</summary>
-    public string? FontPath { get; private set; }
+    public string? FontPath { get; }
 
     /// <summary>Draws a text widget, its lines centred as a block in the rectangle and aligned within it.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -121,26 +125,6 @@ internal sealed unsafe class RaylibText : IDisposable
         RL.UnloadImage(image);
         RL.SetTextureFilter(copy, TextureFilter.Bilinear);
         return copy;
-    }
-
-    private (Font Font, bool IsDefault) LoadFont(string? path)
-    {
-        if (path != null)
-        {
-            int[] codepoints = SystemFont.Codepoints();
-            Font loaded = RL.LoadFontEx(path, FontLoadSize, codepoints, codepoints.Length);
-            // A font that failed to load draws as the default one but measures nothing.
-            if (RL.IsFontValid(loaded) && loaded.GlyphCount > 0 && loaded.Texture.Id != 0)
-            {
-                FontPath = path;
-                return (loaded, false);
-            }
-            if (loaded.Texture.Id != 0)
-            {
-                RL.UnloadFont(loaded);
-            }
-        }
-        return (RL.GetFontDefault(), true);
     }
 
     /// <summary>A widget's text as lines of zero-ended UTF-8, and their widths at the size they were last measured at.</summary>

@@ -1,0 +1,62 @@
+using System;
+using System.IO;
+using System.Linq;
+using Aqueduct.Platform;
+using Raylib_cs;
+using Xunit;
+using RL = Raylib_cs.Raylib;
+
+namespace Aqueduct.Tests.Platform
+{
+    public class FontAtlasTests
+    {
+        [Fact]
+        public void AFontFileGivesAPremultipliedAtlasOfEveryCharacterAskedFor()
+        {
+            string path = SystemFont.KnownPaths.FirstOrDefault(File.Exists)
+                ?? throw new InvalidOperationException("no known font file on this machine (fonts-dejavu-core is installed by CI)");
+            int[] codepoints = SystemFont.Codepoints();
+            FontAtlas atlas = FontAtlas.Rasterise(path, 32, codepoints)!;
+
+            Assert.NotNull(atlas);
+            Assert.Equal(codepoints.Length, atlas.Count);
+            Image picture = atlas.Picture;
+            Assert.Equal(PixelFormat.UncompressedR8G8B8A8, picture.Format);
+            int soft = 0;
+            for (int y = 0; y < picture.Height; y++)
+            {
+                for (int x = 0; x < picture.Width; x++)
+                {
+                    Color c = RL.GetImageColor(picture, x, y);
+                    // White glyphs, premultiplied: no channel exceeds the alpha, and soft edges are grey.
+                    Assert.True(c.R <= c.A && c.G <= c.A && c.B <= c.A, $"pixel {x},{y} is {c}");
+                    if (c.A is > 0 and < 255 && c.R == c.A)
+                    {
+                        soft++;
+                    }
+                }
+            }
+            Assert.True(soft > 0, "no soft glyph edge in the atlas");
+        }
+
+        [Fact]
+        public void AFileThatGivesNoFontGivesNone()
+        {
+            DirectoryInfo dir = Directory.CreateTempSubdirectory("aqueduct-font-");
+            try
+            {
+                string notAFont = Path.Combine(dir.FullName, "notes.ttf");
+                File.WriteAllText(notAFont, "these are not the glyphs of a font");
+                string[] paths = { notAFont, Path.Combine(dir.FullName, "missing.ttf"), dir.FullName };
+                foreach (string path in paths)
+                {
+                    Assert.Null(FontAtlas.Rasterise(path, 32, SystemFont.Codepoints()));
+                }
+            }
+            finally
+            {
+                dir.Delete(true);
+            }
+        }
+    }
+}
