@@ -35,6 +35,10 @@ internal static class Program
         {
             return GenerateCommand.Run(options.Generate, Console.Out, Console.Error);
         }
+        if (!options.Headless)
+        {
+            RaylibBackend.PrepareAhead();
+        }
         PaintAheadOfTheWindow();
         TextResources.AddAssembly(typeof(Program).Assembly);
         RunPlan plan;

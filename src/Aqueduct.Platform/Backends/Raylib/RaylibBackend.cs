@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.IO;
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Threading.Tasks;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -32,19 +33,21 @@ public sealed unsafe class RaylibBackend : IBackend
     private string? pendingScreenshot;
     private bool disposed;
 
+    // What opening the window can do before there is one, when it was started ahead (see PrepareAhead).
+    private static (XDisplayProbe Display, Task<FontAtlas?> Font)? ahead;
+
     /// <param name="targetFps">Frames per second to hold to; 0 runs unthrottled (for measuring).</param>
     public RaylibBackend(int width = 1280, int height = 720, string title = "Aqueduct", int targetFps = 60)
     {
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Finding and rasterising the font needs no window: it is done while the window opens.
-        System.Threading.Tasks.Task<FontAtlas?> font = FontAtlas.PrepareSystemFont(RaylibText.FontLoadSize);
-        if (XDisplayProbe.Problem(out XDisplayProbe? probe) is string problem)
+        (XDisplayProbe display, Task<FontAtlas?> font) = ahead ?? BeginOpening();
+        ahead = null;
+        using (display)
         {
-            throw new NoDisplayException(problem);
-        }
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
-        using (probe)
-        {
+            if (display.Problem() is string problem)
+            {
+                throw new NoDisplayException(problem);
+            }
+            RL.SetConfigFlags(ConfigFlags.ResizableWindow);
             RL.InitWindow(width, height, title);
         }
         if (!RL.IsWindowReady())
@@ -59,6 +62,18 @@ public sealed unsafe class RaylibBackend : IBackend
         text = new RaylibText(font.Result);
         world = new RaylibWorld(textures);
         audio = new RaylibAudio();
+    }
+
+    /// <summary>
+    /// Starts on workers what opening the window can do without one (probing the display, finding and
+    /// rasterising the font), so that it runs while the caller prepares the game; the next backend made takes it.
+    /// </summary>
+    public static void PrepareAhead() => ahead ??= BeginOpening();
+
+    private static (XDisplayProbe Display, Task<FontAtlas?> Font) BeginOpening()
+    {
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        return (XDisplayProbe.Begin(), FontAtlas.PrepareSystemFont(RaylibText.FontLoadSize));
     }
 
     // Never 0, even while minimised: the camera and the layouts divide by the window's size.

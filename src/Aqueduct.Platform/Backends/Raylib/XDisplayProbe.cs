@@ -13,36 +13,35 @@ namespace Aqueduct.Platform;
 /// </summary>
 internal sealed class XDisplayProbe : IDisposable
 {
-    private IntPtr display;
-
-    private XDisplayProbe(IntPtr display) => this.display = display;
-
     public const string NoDisplay = "no display: run under xvfb-run -a";
     public const string NoLibX11 = "no X11 library (libX11.so.6): install libx11-6 to open a window";
 
     // A refused or absent server answers at once; this only bounds one that accepts and never replies.
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(5);
 
+    private readonly Task<(string? Problem, IntPtr Display)> opening;
+    private IntPtr display;
+
+    private XDisplayProbe(Task<(string? Problem, IntPtr Display)> opening) => this.opening = opening;
+
+    /// <summary>
+    /// Starts opening the display on a pool thread, so that a connection that never answers is left
+    /// behind when the game exits.
+    /// </summary>
+    public static XDisplayProbe Begin() =>
+        new(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            ? Task.FromResult<(string?, IntPtr)>((NoDisplay, IntPtr.Zero))
+            : Task.Run(TryOpen));
+
     /// <summary>Why no window can be opened, or none when the display answered; its connection is then held until disposed.</summary>
-    public static string? Problem(out XDisplayProbe? held)
+    public string? Problem()
     {
-        held = null;
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        if (!opening.Wait(Patience))
         {
             return NoDisplay;
         }
-        // On a pool thread, so that a connection that never answers is left behind when the game exits.
-        Task<(string? Problem, IntPtr Display)> open = Task.Run(TryOpen);
-        if (!open.Wait(Patience))
-        {
-            return NoDisplay;
-        }
-        if (open.Result.Problem != null)
-        {
-            return open.Result.Problem;
-        }
-        held = new XDisplayProbe(open.Result.Display);
-        return null;
+        (string? problem, display) = opening.Result;
+        return problem;
     }
 
     public void Dispose()
