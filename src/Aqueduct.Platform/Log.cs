@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.IO;
 
 namespace Aqueduct.Platform;
 
@@ -10,6 +11,22 @@ public static class Log
     private static List<string>? captured;
 
     public static bool WriteToConsole { get; set; } = true;
+
+    /// <summary>
+    /// Sets the console up now, when written to at all: its writer, and the set-up the console makes
+    /// at its first write (a few kilobytes together), would otherwise be made inside the frame that
+    /// logs the first line. An empty write does the set-up and prints nothing.
+    /// </summary>
+    public static void OpenConsole()
+    {
+        if (!WriteToConsole)
+        {
+            return;
+        }
+        Console.Out.Flush();
+        using Stream output = Console.OpenStandardOutput();
+        output.Write(ReadOnlySpan<byte>.Empty);
+    }
 
     public static void Info(string line)
     {
@@ -33,7 +50,8 @@ public static class Log
     {
         lock (Gate)
         {
-            captured = new List<string>();
+            // Room for what a test run logs, so that keeping a line allocates nothing but the line.
+            captured = new List<string>(1024);
         }
     }
 

@@ -92,6 +92,8 @@ public sealed class BuiltInInterstitialAds : IInterstitialAds
         if (!loading.Contains(ad))
         {
             loading.Add(ad);
+            // Room to take out every advert loading, so that the frame in which they finish makes nothing new.
+            this.due.EnsureCapacity(loading.Count);
         }
     }
 

@@ -94,7 +94,15 @@ public sealed class FrameDrawList
     }
 
     /// <summary>The world's lists were gathered afresh: every layer counts as changed.</summary>
-    internal void AllLayersChanged() => gathered++;
+    internal void AllLayersChanged()
+    {
+        gathered++;
+        // A counter for every defined layer now, so that a layer's first change later adds none.
+        while (layerVersions.Count <= DrawLayers.Defined.Count)
+        {
+            layerVersions.Add(0);
+        }
+    }
 
     public Vector2 WorldToScreen(Vector3 world) => new(
         ScreenWidth * 0.5f + (world.X - CameraPosition.X) * PixelsPerUnit,

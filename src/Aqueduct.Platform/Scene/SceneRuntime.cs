@@ -40,6 +40,7 @@ public sealed class SceneRuntime
         Tasks = new TaskScheduler(this);
         widgets = new WidgetSystem(this);
         Current = this;
+        Log.OpenConsole();
         StoredSettings.ResetCurrent();
         InterstitialAds.Reset();
         foreach (Action reset in StaticResets)

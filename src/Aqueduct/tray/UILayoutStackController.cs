@@ -33,6 +33,10 @@ public class UILayoutStackController : Component
     private float BetweenStep;
     private List<WidgetRect> list = new();
 
+    // The slots' names, each made once from ChildName: renaming after every rearrangement makes no new string.
+    private readonly List<string> names = new();
+    private string namesOf = "";
+
     /// <summary>The elements in the tray, in slot order.</summary>
     public IReadOnlyList<WidgetRect> Elements => list;
 
@@ -84,7 +88,10 @@ public class UILayoutStackController : Component
     protected override void OnCreate()
     {
         pool = Scenes.FindObjectOfType<ElementsPool>();
-        list = new List<WidgetRect>();
+        // A replacement comes in before the used element leaves: one slot more than the tray holds.
+        list = new List<WidgetRect>(InitialCount + 1);
+        // The names of all those slots, made now.
+        ElementName(InitialCount);
         Vector2 size = GetComponent<WidgetRect>()!.Size;
         ParentWidth = size.X;
         ParentHeight = size.Y;
@@ -103,7 +110,19 @@ public class UILayoutStackController : Component
 
     private float SlotStart(int slot) => Offset + slot * BetweenStep;
 
-    private string ElementName(int slot) => ChildName + " (" + slot + ")";
+    private string ElementName(int slot)
+    {
+        if (namesOf != ChildName)
+        {
+            names.Clear();
+            namesOf = ChildName;
+        }
+        while (names.Count <= slot)
+        {
+            names.Add(ChildName + " (" + names.Count + ")");
+        }
+        return names[slot];
+    }
 
     /// <summary>The offset with its component along the tray replaced.</summary>
     private Vector2 WithAlong(Vector2 offset, float along) =>

@@ -23,6 +23,11 @@ public class UISelectable : Component
     private UISelectableGroup? group;
     private FigureParams? figureParams;
 
+    // The click handler, made with the component, so that listening each time the button is shown makes nothing new.
+    private readonly Action clicked;
+
+    public UISelectable() => clicked = OnClick;
+
     /// <summary>The kind of this button's piece, DELETE for the delete tool.</summary>
     public FigureType FigureType => (figureParams ?? throw new InvalidOperationException()).figureType;
 
@@ -55,7 +60,7 @@ public class UISelectable : Component
     {
         if (button != null)
         {
-            button.Click += OnClick;
+            button.Click += clicked;
         }
     }
 
@@ -63,7 +68,7 @@ public class UISelectable : Component
     {
         if (button != null)
         {
-            button.Click -= OnClick;
+            button.Click -= clicked;
         }
     }
 

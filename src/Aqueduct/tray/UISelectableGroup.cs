@@ -10,7 +10,8 @@ using Assets.Scripts.Utils;
 /// </summary>
 public class UISelectableGroup : Component
 {
-    private readonly HashSet<UISelectable> registred = new();
+    // Room for the buttons a level's tray shows, so that registering them seldom makes the set grow.
+    private readonly HashSet<UISelectable> registred = new(16);
     private UISelectable? selected;
     private event Action<SceneObject>? SelectedEvent;
 

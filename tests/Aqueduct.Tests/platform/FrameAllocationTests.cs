@@ -78,17 +78,29 @@ namespace Aqueduct.Tests.Platform
             Assert.Equal(ButtonVisualState.Highlighted, Scenes.FindObject("button")!.GetComponent<ButtonWidget>()!.VisualState);
         }
 
-        [Fact]
-        public void A_level_frame_during_the_countdown_allocates_nothing()
+        public static TheoryData<int, int, int> Countdown => new()
         {
-            // The shipped first level, its countdown on the right panel, the pointer over a tray piece.
-            using var scene = new GameWorld(new GameSetup(LevelList.Create()), GameScenes.GameIndex);
+            // The first level once the tray is full, the pointer over a tray piece.
+            { 0, 120, 240 },
+            // The tenth level while the tray fills (a piece comes in every half second, each named for
+            // its slot and listening to its button) and the first advert loads and is logged.
+            { 9, 40, 100 },
+        };
+
+        [Theory]
+        [MemberData(nameof(Countdown))]
+        public void A_level_frame_during_the_countdown_allocates_nothing(int level, int from, int frames)
+        {
+            using var scene = new GameWorld(new GameSetup(LevelList.Create(), level), GameScenes.GameIndex);
             scene.Backend.MovePointer(new Vector2(GameScene.TrayOffset + GameScene.TrayElementSize * 0.5f, 720f - GameScene.BottomPanelHeight * 0.5f));
-            scene.Step(120);
+            scene.Step(from);
+            int trayBefore = scene.TrayElements.Count;
             long before = GC.GetAllocatedBytesForCurrentThread();
-            scene.Step(240);
-            Assert.Equal(0, (GC.GetAllocatedBytesForCurrentThread() - before) / 240);
+            scene.Step(frames);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
             Assert.False(scene.Field.IsFlowStarted);
+            Assert.Equal(4, scene.TrayElements.Count);
+            Assert.True(trayBefore == 4 || scene.Logged("HandleInterstitialLoaded event received"));
         }
 
         /// <summary>A column of pipe from the source at the bottom to the destination at the top.</summary>
