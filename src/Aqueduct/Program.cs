@@ -39,7 +39,7 @@ internal static class Program
         {
             RaylibBackend.PrepareAhead();
         }
-        PaintAheadOfTheWindow();
+        PrepareAheadOfTheWindow();
         TextResources.AddAssembly(typeof(Program).Assembly);
         RunPlan plan;
         try
@@ -73,11 +73,13 @@ internal static class Program
     }
 
     /// <summary>
-    /// The pictures and sounds are made on worker threads while the window opens, so that the first
-    /// frame does not wait for them; the scene takes each as it needs it, waiting only for what is unfinished.
+    /// The pictures and sounds are made, and the frame's methods compiled, on worker threads while the
+    /// window opens, so that the first frame does not wait for them; the scene takes each as it needs
+    /// it, waiting only for what is unfinished.
     /// </summary>
-    private static void PaintAheadOfTheWindow()
+    private static void PrepareAheadOfTheWindow()
     {
+        System.Threading.Tasks.Task.Run(() => CompileAhead.FrameMethodsOf(typeof(SceneRuntime).Assembly));
         System.Threading.Tasks.Task.Run(() => GameArt.Shared);
         System.Threading.Tasks.Task.Run(() => ScreenArt.Shared);
         System.Threading.Tasks.Task.Run(() => GameSounds.Shared);

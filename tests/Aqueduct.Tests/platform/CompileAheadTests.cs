@@ -1,0 +1,25 @@
+using System.Collections.Generic;
+using System.Linq;
+using System.Reflection;
+using Aqueduct.Platform;
+using Xunit;
+
+namespace Aqueduct.Tests.Platform
+{
+    public class CompileAheadTests
+    {
+        [Fact]
+        public void TheFramesMethodsAreCompiledAndGenericOnesLeftToTheirFirstCall()
+        {
+            List<MethodInfo> compiled = CompileAhead.FrameMethodsOf(typeof(SceneRuntime).Assembly);
+
+            string[] names = compiled.Select(m => $"{m.DeclaringType!.Name}.{m.Name}").ToArray();
+            Assert.Contains("SceneRuntime.Step", names);
+            Assert.Contains("WidgetSystem.ProcessPointer", names);
+            Assert.Contains("RaylibBackend.Render", names);
+            // Compiling an open generic method throws; those wait for the types their first call gives.
+            Assert.DoesNotContain(compiled, m => m.ContainsGenericParameters);
+            Assert.DoesNotContain("SceneObject.GetComponent", names);
+        }
+    }
+}
