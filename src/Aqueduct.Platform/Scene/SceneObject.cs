@@ -199,6 +199,7 @@ public sealed class SceneObject
         parent?.children.Remove(this);
         parent = newParent;
         newParent?.children.Add(this);
+        Runtime.HierarchyChanged();
         TransformChanged();
         if (keepWorldPlacement)
         {
@@ -218,6 +219,7 @@ public sealed class SceneObject
         }
         bool wasActive = ActiveInHierarchy;
         activeSelf = value;
+        Runtime.HierarchyChanged();
         Runtime.OnActivationMaybeChanged(this, wasActive);
     }
 

@@ -96,6 +96,15 @@ public sealed class SceneRuntime
 
     internal IReadOnlyList<Component> AllComponents => index.All;
 
+    /// <summary>
+    /// Goes up whenever an object is moved, switched on or off or destroyed, or gets a component:
+    /// what is kept of the scene's tree from an earlier frame is stale then.
+    /// </summary>
+    internal int HierarchyVersion { get; private set; }
+
+    /// <summary>Goes up whenever a widget's rectangle, a layout's size or a component's switch changes: widgets are placed again then.</summary>
+    internal int LayoutVersion { get; private set; }
+
     /// <summary>The world's sprites and lines as the frames draw them.</summary>
     internal WorldDrawCollector World { get; } = new();
 
@@ -419,8 +428,13 @@ public sealed class SceneRuntime
         return nextObjectIndex++;
     }
 
+    internal void HierarchyChanged() => HierarchyVersion++;
+
+    internal void LayoutChanged() => LayoutVersion++;
+
     internal void RegisterComponent(Component c)
     {
+        HierarchyChanged();
         c.CreationIndex = nextComponentIndex++;
         index.Add(c);
         if (buildDepth > 0)
@@ -447,6 +461,7 @@ public sealed class SceneRuntime
     internal void OnComponentEnabledChanged(Component c)
     {
         (c as WorldView)?.Touch();
+        LayoutChanged();
         if (!c.IsCreated || c.IsDestroyed || !c.Owner.ActiveInHierarchy)
         {
             return;
@@ -665,6 +680,7 @@ public sealed class SceneRuntime
             MarkDestroyed(o);
             objectsDestroyed = true;
             o.DetachFromParent();
+            HierarchyChanged();
         }
         destroyQueue.Clear();
     }

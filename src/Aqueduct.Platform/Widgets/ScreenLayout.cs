@@ -10,7 +10,18 @@ namespace Aqueduct.Platform;
 /// </summary>
 public sealed class ScreenLayout : Component
 {
-    public Vector2 ReferenceResolution { get; set; } = new(1280f, 720f);
+    private Vector2 referenceResolution = new(1280f, 720f);
+    private bool fitReference;
+
+    public Vector2 ReferenceResolution
+    {
+        get => referenceResolution;
+        set
+        {
+            referenceResolution = value;
+            Owner?.Runtime.LayoutChanged();
+        }
+    }
 
     /// <summary>Layouts with a higher order draw over (and are hit before) lower ones.</summary>
     public int SortOrder { get; set; }
@@ -19,7 +30,15 @@ public sealed class ScreenLayout : Component
     /// Scale with the smaller of the width and height ratios, so that the whole reference rectangle
     /// fits in the window: widgets placed for it are never cut off or pressed together.
     /// </summary>
-    public bool FitReference { get; set; }
+    public bool FitReference
+    {
+        get => fitReference;
+        set
+        {
+            fitReference = value;
+            Owner?.Runtime.LayoutChanged();
+        }
+    }
 
     /// <summary>Screen pixels per layout unit.</summary>
     public float Scale => ScaleAndWidth().Scale;
@@ -41,11 +60,11 @@ public sealed class ScreenLayout : Component
         return FitReference && byHeight < byWidth ? (byHeight, OrthoCamera.ScreenWidth / byHeight) : (byWidth, ReferenceResolution.X);
     }
 
-    public ScreenRect ToScreen(LayoutRect r)
-    {
-        float s = Scale;
-        return new ScreenRect(r.X * s, OrthoCamera.ScreenHeight - (r.Y + r.Height) * s, r.Width * s, r.Height * s);
-    }
+    public ScreenRect ToScreen(LayoutRect r) => ToScreen(r, Scale, OrthoCamera.ScreenHeight);
+
+    /// <summary>A rectangle in layout units on a screen of that height, at that scale.</summary>
+    internal static ScreenRect ToScreen(LayoutRect r, float scale, int screenHeight) =>
+        new(r.X * scale, screenHeight - (r.Y + r.Height) * scale, r.Width * scale, r.Height * scale);
 
     public Vector2 ToScreen(Vector2 layoutPoint) =>
         new(layoutPoint.X * Scale, OrthoCamera.ScreenHeight - layoutPoint.Y * Scale);

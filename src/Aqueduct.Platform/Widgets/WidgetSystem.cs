@@ -9,23 +9,32 @@ namespace Aqueduct.Platform;
 internal sealed class WidgetSystem
 {
     private readonly SceneRuntime runtime;
-    private readonly List<ScreenLayout> layouts = new();
-    private readonly List<(SceneObject Obj, ScreenRect Rect)> hitAreas = new();
-    private readonly List<ButtonWidget> buttons = new();
+    private readonly WidgetTree tree;
     private ButtonWidget? pressed;
 
-    public WidgetSystem(SceneRuntime runtime) => this.runtime = runtime;
+    public WidgetSystem(SceneRuntime runtime)
+    {
+        this.runtime = runtime;
+        tree = new WidgetTree(runtime);
+    }
 
     /// <summary>The topmost object under a screen point that takes hits, or none.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public SceneObject? HitTest(Vector2 screenPoint)
     {
-        RebuildHitAreas();
-        for (int i = hitAreas.Count - 1; i >= 0; i--)
+        tree.Place();
+        IReadOnlyList<int> order = tree.LayoutOrder;
+        // What is drawn last is hit first: layouts from the top, each tree from its last widget.
+        for (int k = order.Count - 1; k >= 0; k--)
         {
-            if (hitAreas[i].Rect.Contains(screenPoint))
+            (int start, int end) = tree.Range(order[k]);
+            for (int i = end - 1; i >= start; i--)
             {
-                return hitAreas[i].Obj;
+                WidgetNode node = tree.Node(i);
+                if (node.Rect != null && TakesHits(node) && HitArea(i) is ScreenRect area && area.Contains(screenPoint))
+                {
+                    return node.Obj;
+                }
             }
         }
         return null;
@@ -67,19 +76,26 @@ internal sealed class WidgetSystem
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Collect(FrameDrawList frame)
     {
-        GatherLayouts();
-        for (int i = 0; i < layouts.Count; i++)
+        tree.Place();
+        IReadOnlyList<int> order = tree.LayoutOrder;
+        for (int k = 0; k < order.Count; k++)
         {
-            ScreenLayout layout = layouts[i];
-            Walk(layout.Owner, layout.Rect, layout, null, frame);
+            (int start, int end) = tree.Range(order[k]);
+            for (int i = start; i < end; i++)
+            {
+                WidgetNode node = tree.Node(i);
+                if (node.Rect != null)
+                {
+                    CollectDraws(node, tree.Screen(i), tree.ScaleOf(i), frame, tree.Clip(i));
+                }
+            }
         }
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void UpdateButtonLooks(ButtonWidget? hovered, bool held)
     {
-        buttons.Clear();
-        runtime.FindObjectsOfType(buttons);
+        IReadOnlyList<ButtonWidget> buttons = tree.Buttons;
         for (int i = 0; i < buttons.Count; i++)
         {
             ButtonWidget b = buttons[i];
@@ -91,108 +107,34 @@ internal sealed class WidgetSystem
         }
     }
 
-    private void GatherLayouts()
-    {
-        layouts.Clear();
-        runtime.FindObjectsOfType(layouts);
-        // Stable insertion sort by sort order; creation order breaks ties.
-        for (int i = 1; i < layouts.Count; i++)
-        {
-            ScreenLayout item = layouts[i];
-            int j = i - 1;
-            while (j >= 0 && layouts[j].SortOrder > item.SortOrder)
-            {
-                layouts[j + 1] = layouts[j];
-                j--;
-            }
-            layouts[j + 1] = item;
-        }
-    }
+    private static bool TakesHits(WidgetNode node) =>
+        (node.Image != null && node.Image.Enabled && node.Image.RaycastTarget) || (node.Label != null && node.Label.Enabled && node.Label.RaycastTarget);
 
-    private void RebuildHitAreas()
+    /// <summary>The part of a widget's rectangle that the masks above it let through, or none when nothing is left.</summary>
+    private ScreenRect? HitArea(int i)
     {
-        hitAreas.Clear();
-        GatherLayouts();
-        for (int i = 0; i < layouts.Count; i++)
-        {
-            ScreenLayout layout = layouts[i];
-            Walk(layout.Owner, layout.Rect, layout, null, null);
-        }
-    }
-
-    /// <summary>
-    /// One pass down a layout's tree, each rectangle worked out from its parent's on the way: the
-    /// widgets' draws go to the frame when one is given, else their hit areas are gathered.
-    /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void Walk(SceneObject o, LayoutRect parentRect, ScreenLayout layout, ScreenRect? clip, FrameDrawList? frame)
-    {
-        if (!o.ActiveSelf || o.IsDestroyed)
-        {
-            return;
-        }
-        WidgetRect? rect = o.GetComponent<WidgetRect>();
-        LayoutRect here = parentRect;
-        ScreenLayout? own = o.GetComponent<ScreenLayout>();
-        if (own != null)
-        {
-            layout = own;
-            here = own.Rect;
-        }
-        else if (rect != null)
-        {
-            here = rect.RectWithin(parentRect);
-        }
-        ScreenRect screen = layout.ToScreen(here);
-        if (rect != null)
-        {
-            if (frame != null)
-            {
-                CollectDraws(o, screen, layout, frame, clip);
-            }
-            else
-            {
-                CollectHit(o, screen, clip);
-            }
-        }
-        if (rect != null && o.GetComponent<WidgetMask>() is { Enabled: true })
-        {
-            clip = clip is ScreenRect c ? screen.Intersect(c) : screen;
-        }
-        IReadOnlyList<SceneObject> kids = o.Children;
-        for (int i = 0; i < kids.Count; i++)
-        {
-            Walk(kids[i], here, layout, clip, frame);
-        }
+        ScreenRect screen = tree.Screen(i);
+        ScreenRect area = tree.Clip(i) is ScreenRect c ? screen.Intersect(c) : screen;
+        return area.IsEmpty ? null : area;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void CollectHit(SceneObject o, ScreenRect screen, ScreenRect? clip)
+    private static void CollectDraws(WidgetNode node, ScreenRect screen, float scale, FrameDrawList frame, ScreenRect? clip)
     {
-        ImageWidget? image = o.GetComponent<ImageWidget>();
-        TextLabel? label = o.GetComponent<TextLabel>();
-        ScreenRect area = clip is ScreenRect c ? screen.Intersect(c) : screen;
-        if (((image != null && image.Enabled && image.RaycastTarget) || (label != null && label.Enabled && label.RaycastTarget)) && !area.IsEmpty)
-        {
-            hitAreas.Add((o, area));
-        }
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void CollectDraws(SceneObject o, ScreenRect screen, ScreenLayout layout, FrameDrawList frame, ScreenRect? clip)
-    {
-        ImageWidget? image = o.GetComponent<ImageWidget>();
-        if (image != null && image.IsActiveAndEnabled)
+        SceneObject o = node.Obj;
+        // Every object in the tree is active and not destroyed, so a component shows when it is enabled and made.
+        ImageWidget? image = node.Image;
+        if (image != null && image.Enabled && image.IsCreated)
         {
             Rgba color = image.Color.Multiply(image.StateTint);
             Sprite? sprite = image.ShownSprite;
             ScreenRect shown = sprite != null && image.PreserveAspect ? FitAspect(screen, sprite.Aspect) : screen;
             frame.Widgets.Add(new WidgetDraw(o, WidgetDrawKind.Image, shown, sprite, color, null, 0f, TextAlign.Center, o.WorldRotation, clip));
         }
-        TextLabel? label = o.GetComponent<TextLabel>();
-        if (label != null && label.IsActiveAndEnabled && label.Text.Length > 0)
+        TextLabel? label = node.Label;
+        if (label != null && label.Enabled && label.IsCreated && label.Text.Length > 0)
         {
-            frame.Widgets.Add(new WidgetDraw(o, WidgetDrawKind.Text, screen, null, label.Color, label.Text, label.FontSize * layout.Scale, label.Align, 0f, clip));
+            frame.Widgets.Add(new WidgetDraw(o, WidgetDrawKind.Text, screen, null, label.Color, label.Text, label.FontSize * scale, label.Align, 0f, clip));
         }
     }
 

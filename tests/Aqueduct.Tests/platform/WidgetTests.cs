@@ -333,5 +333,64 @@ namespace Aqueduct.Tests.Platform
             h.Step();
             Assert.Equal(new[] { "inner" }, clicks);
         }
+
+        public static TheoryData<string, string?> Changes => new()
+        {
+            // A change made between two frames -> what a tap at three quarters across the button hits.
+            { "moved", "button" },
+            { "resized", "button" },
+            { "switched off", null },
+            { "moved into the masked window", null },
+            { "mask switched on", null },
+            { "window resized", "button" },
+            { "covered by a new widget", "cover" },
+        };
+
+        [Theory]
+        [MemberData(nameof(Changes))]
+        public void A_widget_changed_between_frames_is_drawn_and_hit_where_it_stands_now(string change, string? hit)
+        {
+            var clicks = new List<string>();
+            ButtonWidget? button = null;
+            WidgetRect? window = null;
+            SceneObject? layout = null;
+            using var h = new PlatformHarness(() =>
+            {
+                layout = Layout();
+                window = Rect(layout, "window", Vector2.Zero, Vector2.Zero, Vector2.Zero, new(600f, 100f), new(200f, 100f));
+                window.Owner.AddComponent<WidgetMask>(m => m.Enabled = change != "mask switched on");
+                // In the window, half beyond its right edge, when the mask starts off.
+                button = Button(change == "mask switched on" ? window.Owner : layout, "button", 100f, 0f, 200f, 100f, clicks);
+            });
+            h.Step(2);
+            WidgetRect rect = button!.GetComponent<WidgetRect>()!;
+            switch (change)
+            {
+                case "moved": rect.AnchoredPosition += new Vector2(300f, 200f); break;
+                case "resized": rect.SizeDelta = new Vector2(600f, 50f); break;
+                case "switched off": button.Owner.SetActive(false); break;
+                case "moved into the masked window": button.Owner.SetParent(window!.Owner, false); break;
+                case "mask switched on": window!.GetComponent<WidgetMask>()!.Enabled = true; break;
+                case "window resized": h.Backend.Resize(1920, 1080); break;
+                case "covered by a new widget":
+                    WidgetRect cover = Rect(layout!, "cover", Vector2.Zero, Vector2.Zero, Vector2.Zero, new(100f, 0f), new(400f, 400f));
+                    cover.Owner.AddComponent<ImageWidget>();
+                    break;
+            }
+            h.Step();
+
+            ScreenRect now = rect.ScreenRect;
+            Vector2 tap = new(now.X + now.Width * 0.75f, now.Center.Y);
+            Assert.Equal(hit, h.Runtime.WidgetAt(tap)?.Name);
+            int drawn = h.Frame.Widgets.FindIndex(w => w.Source == button.Owner);
+            if (change == "switched off")
+            {
+                Assert.Equal(-1, drawn);
+                return;
+            }
+            Assert.Equal(now, h.Frame.Widgets[drawn].Rect);
+            bool masked = change is "moved into the masked window" or "mask switched on";
+            Assert.Equal(masked ? new ScreenRect(now.X, now.Y, now.Width / 2f, now.Height) : now, h.Frame.Widgets[drawn].Visible);
+        }
     }
 }
