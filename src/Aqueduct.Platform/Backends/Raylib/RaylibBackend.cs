@@ -34,17 +34,18 @@ public sealed unsafe class RaylibBackend : IBackend
     private bool disposed;
 
     // What opening the window can do before there is one, when it was started ahead (see PrepareAhead).
-    private static (XDisplayProbe Display, Task<FontAtlas?> Font)? ahead;
+    private static Opening? ahead;
 
     /// <param name="targetFps">Frames per second to hold to; 0 runs unthrottled (for measuring).</param>
     public RaylibBackend(int width = 1280, int height = 720, string title = "Aqueduct", int targetFps = 60)
     {
-        (XDisplayProbe display, Task<FontAtlas?> font) = ahead ?? BeginOpening();
+        Opening opening = ahead ?? new Opening();
         ahead = null;
-        using (display)
+        using (opening.Display)
         {
-            if (display.Problem() is string problem)
+            if (opening.Display.Problem() is string problem)
             {
+                opening.Audio.Result.Dispose();
                 throw new NoDisplayException(problem);
             }
             RL.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -52,6 +53,7 @@ public sealed unsafe class RaylibBackend : IBackend
         }
         if (!RL.IsWindowReady())
         {
+            opening.Audio.Result.Dispose();
             throw new NoDisplayException();
         }
         RL.SetWindowMinSize(320, 240);
@@ -59,22 +61,17 @@ public sealed unsafe class RaylibBackend : IBackend
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(targetFps);
         input = new RaylibInput();
-        text = new RaylibText(font.Result);
+        text = new RaylibText(opening.Font.Result);
         world = new RaylibWorld(textures);
-        audio = new RaylibAudio();
+        audio = opening.Audio.Result;
     }
 
     /// <summary>
     /// Starts on workers what opening the window can do without one (probing the display, finding and
-    /// rasterising the font), so that it runs while the caller prepares the game; the next backend made takes it.
+    /// rasterising the font, opening the sound device), so that it runs while the caller prepares the
+    /// game; the next backend made takes it.
     /// </summary>
-    public static void PrepareAhead() => ahead ??= BeginOpening();
-
-    private static (XDisplayProbe Display, Task<FontAtlas?> Font) BeginOpening()
-    {
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        return (XDisplayProbe.Begin(), FontAtlas.PrepareSystemFont(RaylibText.FontLoadSize));
-    }
+    public static void PrepareAhead() => ahead ??= new Opening();
 
     // Never 0, even while minimised: the camera and the layouts divide by the window's size.
     public int ScreenWidth => Math.Max(1, RL.GetScreenWidth());
@@ -230,5 +227,24 @@ public sealed unsafe class RaylibBackend : IBackend
         {
             RL.UnloadImage(image);
         }
+    }
+
+    /// <summary>What opening the window can do before there is one, each part on a worker.</summary>
+    private sealed class Opening
+    {
+        public Opening()
+        {
+            RL.SetTraceLogLevel(TraceLogLevel.Warning);
+            Display = XDisplayProbe.Begin();
+            Font = FontAtlas.PrepareSystemFont(RaylibText.FontLoadSize);
+            // The sound device needs no window, and a desktop's sound server can take a while to answer.
+            Audio = Task.Run(() => new RaylibAudio());
+        }
+
+        public XDisplayProbe Display { get; }
+
+        public Task<FontAtlas?> Font { get; }
+
+        public Task<RaylibAudio> Audio { get; }
     }
 }
