@@ -74,6 +74,12 @@ public abstract class Component
     /// <summary>Starts a timed task; it runs at once up to its first wait.</summary>
     public TimedTask StartTask(IEnumerator<Wait> routine) => Owner.Runtime.Tasks.Start(this, routine);
 
+    /// <summary>
+    /// Starts a routine as <see cref="StartTask"/> does, keeping no handle to its task: the task is
+    /// used again once it has finished, so a routine started again and again makes no new one.
+    /// </summary>
+    public void RunTask(IEnumerator<Wait> routine) => Owner.Runtime.Tasks.Run(this, routine);
+
     /// <summary>Ends every task of this component where it stands.</summary>
     public void StopAllTasks() => Owner.Runtime.Tasks.StopAll(this);
 

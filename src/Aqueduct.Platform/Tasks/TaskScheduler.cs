@@ -12,14 +12,21 @@ internal sealed class TaskScheduler
 
     private readonly SceneRuntime runtime;
     private readonly List<TimedTask> tasks = new();
+    private readonly Stack<TimedTask> spare = new();
 
     public TaskScheduler(SceneRuntime runtime) => this.runtime = runtime;
 
     public int Count => tasks.Count;
 
-    public TimedTask Start(Component owner, IEnumerator<Wait> routine)
+    public TimedTask Start(Component owner, IEnumerator<Wait> routine) => Begin(new TimedTask(owner, routine));
+
+    /// <summary>Starts a routine whose task nobody keeps: a finished one is used again, so that starting makes nothing new.</summary>
+    public void Run(Component owner, IEnumerator<Wait> routine) =>
+        Begin(spare.Count > 0 ? spare.Pop().Restart(owner, routine) : new TimedTask(owner, routine) { Unkept = true });
+
+    private TimedTask Begin(TimedTask task)
     {
-        var task = new TimedTask(owner, routine);
+        Component owner = task.Owner;
         tasks.Add(task);
         if (owner.IsDestroyed || !owner.Owner.ActiveInHierarchy)
         {
@@ -185,9 +192,14 @@ internal sealed class TaskScheduler
         int write = 0;
         for (int read = 0; read < tasks.Count; read++)
         {
-            if (!tasks[read].IsFinished)
+            TimedTask t = tasks[read];
+            if (!t.IsFinished)
             {
-                tasks[write++] = tasks[read];
+                tasks[write++] = t;
+            }
+            else if (t.Unkept)
+            {
+                spare.Push(t);
             }
         }
         if (write < tasks.Count)

@@ -11,11 +11,14 @@ public sealed class TimedTask
         Routine = routine;
     }
 
-    public Component Owner { get; }
+    public Component Owner { get; private set; }
 
     public bool IsFinished { get; internal set; }
 
-    internal IEnumerator<Wait> Routine { get; }
+    internal IEnumerator<Wait> Routine { get; private set; }
+
+    /// <summary>Nobody holds the task (started by <see cref="Component.RunTask"/>): once finished and dropped, it is used again.</summary>
+    internal bool Unkept { get; init; }
 
     internal WaitKind Waiting { get; set; }
 
@@ -28,4 +31,18 @@ public sealed class TimedTask
     internal bool ChainFromDue { get; set; }
 
     internal long LastRunFrame { get; set; } = -1;
+
+    /// <summary>The task as a newly made one, for another routine.</summary>
+    internal TimedTask Restart(Component owner, IEnumerator<Wait> routine)
+    {
+        Owner = owner;
+        Routine = routine;
+        IsFinished = false;
+        Waiting = default;
+        Awaited = null;
+        Due = 0;
+        ChainFromDue = false;
+        LastRunFrame = -1;
+        return this;
+    }
 }

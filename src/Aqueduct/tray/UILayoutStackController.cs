@@ -37,6 +37,9 @@ public class UILayoutStackController : Component
     private readonly List<string> names = new();
     private string namesOf = "";
 
+    // The slide routines, each used again once its slide has ended, so that a rearrangement makes none.
+    private readonly List<TraySlide> slides = new();
+
     /// <summary>The elements in the tray, in slot order.</summary>
     public IReadOnlyList<WidgetRect> Elements => list;
 
@@ -143,25 +146,22 @@ public class UILayoutStackController : Component
         for (int i = 0; i < list.Count; i++)
         {
             WidgetRect element = list[i];
-            StartTask(Slide(element, WithAlong(element.OffsetMin, SlotStart(i))));
+            RunTask(IdleSlide().Begin(element, WithAlong(element.OffsetMin, SlotStart(i)), ChildSize, SlideSteps, SlideTime));
             element.Owner.Name = ElementName(i);
         }
     }
 
-    /// <summary>
-    /// Moves the element's lower-left corner to the target in equal steps, one per frame at any
-    /// ordinary frame rate; the size is set back after each step, around the near-edge pivot.
-    /// </summary>
-    private IEnumerator<Wait> Slide(WidgetRect element, Vector2 target)
+    private TraySlide IdleSlide()
     {
-        float stepTime = SlideTime / SlideSteps;
-        Vector2 start = element.OffsetMin;
-        Vector2 step = (target - start) / SlideSteps;
-        for (int k = 1; k <= SlideSteps; k++)
+        foreach (TraySlide slide in slides)
         {
-            element.OffsetMin = k == SlideSteps ? target : start + k * step;
-            element.SizeDelta = new Vector2(ChildSize, ChildSize);
-            yield return Wait.Seconds(stepTime);
+            if (slide.IsIdle)
+            {
+                return slide;
+            }
         }
+        var made = new TraySlide();
+        slides.Add(made);
+        return made;
     }
 }

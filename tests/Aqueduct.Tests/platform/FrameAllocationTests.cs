@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Aqueduct.Platform;
+using Aqueduct.Tests.Tray;
 using Xunit;
 
 namespace Aqueduct.Tests.Platform
@@ -101,6 +102,31 @@ namespace Aqueduct.Tests.Platform
             Assert.False(scene.Field.IsFlowStarted);
             Assert.Equal(4, scene.TrayElements.Count);
             Assert.True(trayBefore == 4 || scene.Logged("HandleInterstitialLoaded event received"));
+        }
+
+        [Fact]
+        public void Replacing_a_used_tray_element_and_the_slides_that_follow_allocate_nothing()
+        {
+            ObjectTemplate[] straights = { TrayTemplates.Straight, TrayTemplates.Straight, TrayTemplates.Straight, TrayTemplates.Straight };
+            using var scene = new TrayScene(straights, new[] { TrayTemplates.Straight });
+            scene.StepTo(2.5f);
+            // The opening elements are used up and destroyed: from then on the tray recycles its pool's.
+            for (int i = 0; i < 6; i++)
+            {
+                scene.Tray.Remove(scene.Tray.Elements[0]);
+                scene.Step(30);
+            }
+            scene.Step(150);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 4; i++)
+            {
+                // A replacement comes in at the end, every element slides forward and is renamed for its slot.
+                scene.Tray.Remove(scene.Tray.Elements[0]);
+                scene.Step(30);
+            }
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal(4, scene.Tray.Elements.Count);
+            Assert.Equal("Element (3)", scene.Tray.Elements[3].Owner.Name);
         }
 
         /// <summary>A column of pipe from the source at the bottom to the destination at the top.</summary>

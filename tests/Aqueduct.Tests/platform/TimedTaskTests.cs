@@ -226,6 +226,33 @@ namespace Aqueduct.Tests.Platform
         }
 
         [Fact]
+        public void A_task_run_without_a_handle_is_timed_and_ordered_as_a_new_one_when_its_finished_task_is_used_again()
+        {
+            var (h, host, _) = Make();
+            using var _h = h;
+            var log = new List<(int Id, long Frame)>();
+            IEnumerator<Wait> Run(int id, int waits)
+            {
+                log.Add((id, GameTime.FrameCount));
+                for (int i = 0; i < waits; i++)
+                {
+                    yield return Wait.Seconds(0.1f);
+                    log.Add((id, GameTime.FrameCount));
+                }
+            }
+            host.RunTask(Run(1, 2));
+            h.Step(20);
+            // The first task has finished and gone; the next two reuse its record and a new one.
+            long began = GameTime.FrameCount;
+            host.RunTask(Run(2, 1));
+            host.StartTask(Run(3, 1));
+            host.RunTask(Run(4, 1));
+            h.Step(10);
+            // Each waits its tenth of a second from its own start, and they resume in the order they were started.
+            Assert.Equal(new[] { (2, began), (3, began), (4, began), (2, began + 6), (3, began + 6), (4, began + 6) }, log.GetRange(3, 6));
+        }
+
+        [Fact]
         public void StoppingEndsTasksWhereTheyStandAndRunsTheirCleanUp()
         {
             var (h, host, _) = Make();
