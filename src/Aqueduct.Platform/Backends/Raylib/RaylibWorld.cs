@@ -11,7 +11,9 @@ namespace Aqueduct.Platform;
 /// Draws the frame's world sprites and lines, all with premultiplied alpha. A run of entries in
 /// still layers is drawn once into a picture of its own, laid out in world units at the frame's
 /// scale, and that picture is what each frame draws until something in those layers changes or
-/// the scale does; the camera may move meanwhile. What lies outside the window is not drawn.
+/// the scale does; the camera may move meanwhile. A run that the frame draws first is painted over
+/// the frame's background colour and copied without blending, which saves the software GL reading
+/// back every pixel it covers. What lies outside the window is not drawn.
 /// </summary>
 internal sealed class RaylibWorld : IDisposable
 {
@@ -57,7 +59,7 @@ internal sealed class RaylibWorld : IDisposable
                 pictures.Add(new StillPicture());
             }
             StillPicture picture = pictures[run++];
-            if (!picture.Show(this, frame, i, end, version, screen))
+            if (!picture.Show(this, frame, i, end, version, screen, opaque: i == 0))
             {
                 for (int k = i; k < end; k++)
                 {
@@ -174,25 +176,41 @@ internal sealed class RaylibWorld : IDisposable
         private float pixelsPerUnit;
         private int first = -1;
         private int last = -1;
+        private Rgba? under;
         private Vector2 topLeft;
 
-        /// <summary>Draws the run from its picture, redrawing the picture first when it is stale; false when the run is too large to keep.</summary>
-        public bool Show(RaylibWorld world, FrameDrawList frame, int from, int to, long runVersion, in Mapping screen)
+        /// <summary>
+        /// Draws the run from its picture, redrawing the picture first when it is stale; false when the
+        /// run is too large to keep. An opaque picture holds the frame's background under the run.
+        /// </summary>
+        public bool Show(RaylibWorld world, FrameDrawList frame, int from, int to, long runVersion, in Mapping screen, bool opaque)
         {
             float ppu = frame.PixelsPerUnit;
-            if (!made || runVersion != version || ppu != pixelsPerUnit || from != first || to != last)
+            Rgba? background = opaque ? frame.Background.WithAlpha(1f) : null;
+            if (!made || runVersion != version || ppu != pixelsPerUnit || from != first || to != last || background != under)
             {
-                if (!Redraw(world, frame, from, to, ppu))
+                if (!Redraw(world, frame, from, to, ppu, background))
                 {
                     return false;
                 }
-                (version, pixelsPerUnit, first, last) = (runVersion, ppu, from, to);
+                (version, pixelsPerUnit, first, last, under) = (runVersion, ppu, from, to, background);
             }
             Vector2 at = screen.Point(new Vector3(topLeft, 0f));
             // Whole pixels, so that the picture's pixels fall on the window's ones unblurred.
             var position = new Vector2(MathF.Round(at.X), MathF.Round(at.Y));
+            if (opaque)
+            {
+                // What is batched is drawn first, blended; the picture is copied; blending comes back.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableColorBlend();
+            }
             // Render textures are upside down: drawn with a negative source height.
             RL.DrawTextureRec(target.Texture, new Rectangle(0f, 0f, target.Texture.Width, -target.Texture.Height), position, Color.White);
+            if (opaque)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableColorBlend();
+            }
             return true;
         }
 
@@ -205,7 +223,7 @@ internal sealed class RaylibWorld : IDisposable
             }
         }
 
-        private bool Redraw(RaylibWorld world, FrameDrawList frame, int from, int to, float ppu)
+        private bool Redraw(RaylibWorld world, FrameDrawList frame, int from, int to, float ppu, Rgba? background)
         {
             var bounds = new Vector4(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
             for (int k = from; k < to; k++)
@@ -231,7 +249,7 @@ internal sealed class RaylibWorld : IDisposable
             var into = new Mapping(ppu, topLeft, Vector2.Zero);
             var everything = new Vector4(float.MinValue, float.MinValue, float.MaxValue, float.MaxValue);
             RL.BeginTextureMode(target);
-            RL.ClearBackground(new Color(0, 0, 0, 0));
+            RL.ClearBackground(background is Rgba colour ? RaylibColor.Straight(colour) : new Color(0, 0, 0, 0));
             for (int k = from; k < to; k++)
             {
                 world.DrawEntry(frame, k, into, everything);
