@@ -16,6 +16,8 @@ public class DisplayTests
     {
         Assert.True(run.ExitCode == 1, run.ToString());
         Assert.Contains(message, run.StdErr);
+        // Nothing was opened beside the window that was never made: no word of a sound device.
+        Assert.DoesNotContain("audio", run.StdErr);
         Assert.Equal("", run.StdOut);
     }
 

@@ -41,19 +41,22 @@ public sealed unsafe class RaylibBackend : IBackend
     {
         Opening opening = ahead ?? new Opening();
         ahead = null;
+        Task<RaylibAudio> sound;
         using (opening.Display)
         {
             if (opening.Display.Problem() is string problem)
             {
-                opening.Audio.Result.Dispose();
                 throw new NoDisplayException(problem);
             }
+            // The sound device needs no window, and a desktop's sound server can take a while to
+            // answer: it opens beside the window, once there is a display to open the window on.
+            sound = Task.Run(() => new RaylibAudio());
             RL.SetConfigFlags(ConfigFlags.ResizableWindow);
             RL.InitWindow(width, height, title);
         }
         if (!RL.IsWindowReady())
         {
-            opening.Audio.Result.Dispose();
+            sound.Result.Dispose();
             throw new NoDisplayException();
         }
         RL.SetWindowMinSize(320, 240);
@@ -63,13 +66,12 @@ public sealed unsafe class RaylibBackend : IBackend
         input = new RaylibInput();
         text = new RaylibText(opening.Font.Result);
         world = new RaylibWorld(textures);
-        audio = opening.Audio.Result;
+        audio = sound.Result;
     }
 
     /// <summary>
     /// Starts on workers what opening the window can do without one (probing the display, finding and
-    /// rasterising the font, opening the sound device), so that it runs while the caller prepares the
-    /// game; the next backend made takes it.
+    /// rasterising the font), so that it runs while the caller prepares the game; the next backend made takes it.
     /// </summary>
     public static void PrepareAhead() => ahead ??= new Opening();
 
@@ -237,14 +239,10 @@ public sealed unsafe class RaylibBackend : IBackend
             RL.SetTraceLogLevel(TraceLogLevel.Warning);
             Display = XDisplayProbe.Begin();
             Font = FontAtlas.PrepareSystemFont(RaylibText.FontLoadSize);
-            // The sound device needs no window, and a desktop's sound server can take a while to answer.
-            Audio = Task.Run(() => new RaylibAudio());
         }
 
         public XDisplayProbe Display { get; }
 
         public Task<FontAtlas?> Font { get; }
-
-        public Task<RaylibAudio> Audio { get; }
     }
 }
