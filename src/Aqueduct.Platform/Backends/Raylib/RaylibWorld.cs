@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -12,8 +13,8 @@ namespace Aqueduct.Platform;
 /// still layers is drawn once into a picture of its own, laid out in world units at the frame's
 /// scale, and that picture is what each frame draws until something in those layers changes or
 /// the scale does; the camera may move meanwhile. A run that the frame draws first is painted over
-/// the frame's background colour and copied without blending, which saves the software GL reading
-/// back every pixel it covers. What lies outside the window is not drawn.
+/// the frame's background colour and copied onto the window as it is (a framebuffer blit), which
+/// the software GL does far faster than drawing it as a texture. What lies outside the window is not drawn.
 /// </summary>
 internal sealed class RaylibWorld : IDisposable
 {
@@ -157,6 +158,11 @@ internal sealed class RaylibWorld : IDisposable
         return new Vector4(MathF.Min(a.X, b.X) - half, MathF.Min(a.Y, b.Y) - half, MathF.Max(a.X, b.X) + half, MathF.Max(a.Y, b.Y) + half);
     }
 
+    // The binding's own BlitFramebuffer takes no arguments; the window library's function takes the
+    // source and destination corners and which buffers to copy, and copies pixel for pixel.
+    [DllImport(RL.NativeLibName, EntryPoint = "rlBlitFramebuffer")]
+    private static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int bufferMask);
+
     private static bool Overlaps(Vector4 a, Vector4 b) => a.X < b.Z && a.Z > b.X && a.Y < b.W && a.W > b.Y;
 
     /// <summary>World to pixels: y up in the world, y down in pixels, the given world point at the given pixel.</summary>
@@ -170,6 +176,9 @@ internal sealed class RaylibWorld : IDisposable
     /// <summary>A run of still entries drawn into a render texture, and what it was drawn from.</summary>
     private sealed class StillPicture : IDisposable
     {
+        private const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40;
+        private const int ColorBufferBit = 0x4000;
+
         private RenderTexture2D target;
         private bool made;
         private long version;
@@ -198,6 +207,10 @@ internal sealed class RaylibWorld : IDisposable
             Vector2 at = screen.Point(new Vector3(topLeft, 0f));
             // Whole pixels, so that the picture's pixels fall on the window's ones unblurred.
             var position = new Vector2(MathF.Round(at.X), MathF.Round(at.Y));
+            if (opaque && Blit(frame, (int)position.X, (int)position.Y))
+            {
+                return true;
+            }
             if (opaque)
             {
                 // What is batched is drawn first, blended; the picture is copied; blending comes back.
@@ -211,6 +224,36 @@ internal sealed class RaylibWorld : IDisposable
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.EnableColorBlend();
             }
+            return true;
+        }
+
+        /// <summary>
+        /// Copies the picture's part inside the window onto it, its top left at the given pixel; false
+        /// when the window's framebuffer is not one pixel per screen pixel (a scaled display), where
+        /// the picture is drawn as a texture instead.
+        /// </summary>
+        private bool Blit(FrameDrawList frame, int x, int y)
+        {
+            int screenWidth = frame.ScreenWidth, screenHeight = frame.ScreenHeight;
+            if (RL.GetRenderWidth() != screenWidth || RL.GetRenderHeight() != screenHeight)
+            {
+                return false;
+            }
+            int width = target.Texture.Width, height = target.Texture.Height;
+            int left = Math.Max(0, x), top = Math.Max(0, y);
+            int right = Math.Min(screenWidth, x + width), bottom = Math.Min(screenHeight, y + height);
+            if (right <= left || bottom <= top)
+            {
+                return true;
+            }
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.BindFramebuffer(ReadFramebuffer, target.Id);
+            Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+            // Corners, rows counted from the bottom in the picture as in the window.
+            BlitFramebuffer(
+                left - x, height - (bottom - y), right - x, height - (top - y),
+                left, screenHeight - bottom, right, screenHeight - top, ColorBufferBit);
+            Rlgl.BindFramebuffer(Framebuffer, 0);
             return true;
         }
 
