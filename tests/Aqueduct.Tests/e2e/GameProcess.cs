@@ -18,6 +18,8 @@ public static class GameProcess
 {
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(60);
 
+    private const string XvfbCleanupFailure = "problem while cleaning up temporary directory";
+
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "Aqueduct.dll");
 
     /// <summary>Where xvfb-run is, or none.</summary>
@@ -110,7 +112,14 @@ public static class GameProcess
         wrapped.AddRange(through);
         wrapped.Add(DotnetHost());
         wrapped.AddRange(Prepend(GameDll, args));
-        return Start(XvfbRun!, wrapped.ToArray(), DefaultTimeout);
+        GameRun run = Start(XvfbRun!, wrapped.ToArray(), DefaultTimeout);
+        // Now and then xvfb-run cannot remove its own temporary folder once the game has ended, and
+        // exits with 5 in place of the game's code: such a run says nothing of the game, and runs again.
+        for (int again = 0; again < 2 && run.ExitCode == 5 && run.StdErr.Contains(XvfbCleanupFailure); again++)
+        {
+            run = Start(XvfbRun!, wrapped.ToArray(), DefaultTimeout);
+        }
+        return run;
     }
 
     /// <param name="display">DISPLAY for the game; empty takes it out, none leaves it as it is.</param>
