@@ -88,23 +88,12 @@ internal static class FrameRunner
     /// <summary>Publishes a project of the checkout (a path from its root) as it ships, into the folder.</summary>
     private static string Publish(string project, string output)
     {
-        string root = CheckoutRoot();
-        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (string a in new[]
+        (int exit, string stdout, string stderr) = Dotnet(null,
+            "publish", Path.Combine(CheckoutRoot(), project), "-c", "Release", "-r", RuntimeInformation.RuntimeIdentifier,
+            "--self-contained", "false", "-p:PublishReadyToRun=true", "-o", output, "--nologo", "-v", "quiet");
+        if (exit != 0)
         {
-            "publish", Path.Combine(root, project), "-c", "Release", "-r", RuntimeInformation.RuntimeIdentifier,
-            "--self-contained", "false", "-p:PublishReadyToRun=true", "-o", output, "--nologo", "-v", "quiet",
-        })
-        {
-            info.ArgumentList.Add(a);
-        }
-        using Process process = Process.Start(info)!;
-        var stderr = process.StandardError.ReadToEndAsync();
-        string stdout = process.StandardOutput.ReadToEnd();
-        process.WaitForExit();
-        if (process.ExitCode != 0)
-        {
-            throw new InvalidOperationException($"publishing {project} failed (exit {process.ExitCode}):\n{stdout}\n{stderr.Result}");
+            throw new InvalidOperationException($"publishing {project} failed (exit {exit}):\n{stdout}\n{stderr}");
         }
         return output;
     }
@@ -159,33 +148,14 @@ internal static class FrameRunner
 
     private static Stats Play(string dll, params string[] args)
     {
-        var info = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        if (Path.GetFileNameWithoutExtension(info.FileName) != "dotnet")
-        {
-            info.FileName = "dotnet";
-        }
-        info.ArgumentList.Add(dll);
-        foreach (string a in args)
-        {
-            info.ArgumentList.Add(a);
-        }
         string config = Path.Combine(Path.GetTempPath(), "aqueduct-runner-" + Guid.NewGuid().ToString("N"));
-        info.Environment["AQUEDUCT_CONFIG_DIR"] = config;
         try
         {
-            using Process process = Process.Start(info)!;
-            var stderr = process.StandardError.ReadToEndAsync();
-            string stdout = process.StandardOutput.ReadToEnd();
-            process.WaitForExit();
+            (int exit, string stdout, string stderr) = Dotnet(config, new[] { dll }.Concat(args).ToArray());
             Match m = StatsLine.Match(stdout);
-            if (process.ExitCode != 0 || !m.Success)
+            if (exit != 0 || !m.Success)
             {
-                throw new InvalidOperationException($"{Path.GetFileName(dll)} {string.Join(' ', args)} failed (exit {process.ExitCode}):\n{stdout}\n{stderr.Result}");
+                throw new InvalidOperationException($"{Path.GetFileName(dll)} {string.Join(' ', args)} failed (exit {exit}):\n{stdout}\n{stderr}");
             }
             double D(string name) => double.Parse(m.Groups[name].Value, CultureInfo.InvariantCulture);
             return new Stats(D("first"), D("median"), D("p95"), D("alloc"));
@@ -197,6 +167,25 @@ internal static class FrameRunner
                 Directory.Delete(config, true);
             }
         }
+    }
+
+    /// <summary>Runs the dotnet host to its end, with the game's settings in the given folder when one is given.</summary>
+    private static (int Exit, string StdOut, string StdErr) Dotnet(string? configDir, params string[] args)
+    {
+        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+        if (configDir != null)
+        {
+            info.Environment["AQUEDUCT_CONFIG_DIR"] = configDir;
+        }
+        using Process process = Process.Start(info)!;
+        var stderr = process.StandardError.ReadToEndAsync();
+        string stdout = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        return (process.ExitCode, stdout, stderr.Result);
     }
 
     private static readonly Regex StatsLine = new(
