@@ -15,7 +15,7 @@ namespace Aqueduct.Tests;
 /// </summary>
 public class FolderDependencyTests
 {
-    private static readonly HashSet<string> Assemblers = new() { "content", "." };
+    private static readonly HashSet<string> Assemblers = new() { "content", "cli", "." };
 
     private readonly ITestOutputHelper output;
 

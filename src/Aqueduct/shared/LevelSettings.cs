@@ -20,4 +20,10 @@ public class LevelSettings
 
     /// <summary>Tray elements from which the tray is refilled.</summary>
     public ObjectTemplate[] FigureWorkSet = System.Array.Empty<ObjectTemplate>();
+
+    /// <summary>Pieces of the shortest winning network the bot finds; 0 when the level has no par.</summary>
+    public int ParPieces;
+
+    /// <summary>The bot's median winning time in seconds at the pace the level list states; 0 when none.</summary>
+    public float ParSeconds;
 }
