@@ -6,7 +6,7 @@ using System.Text.Json;
 namespace Aqueduct.Platform;
 
 /// <summary>
-/// Integer settings by key, kept in a JSON file in the user's config folder. <see cref="Save"/>
+/// Integer and integer-list settings by key, kept in a JSON file in the user's config folder. <see cref="Save"/>
 /// writes an exclusively created temporary file and renames it over the old one, so a crash mid-write
 /// leaves the old file whole and no link lying in the folder is ever written through. A damaged
 /// file counts as empty and is moved aside (a damaged value counts as missing, the file's other
@@ -31,7 +31,8 @@ public sealed class StoredSettings
 
     // The file there must not be replaced: progress we never saw would be lost.
     private bool keepFile;
-    private readonly SortedDictionary<string, int> values = new(StringComparer.Ordinal);
+    // Each value is an int or an int[] (a JSON number or an array of numbers).
+    private readonly SortedDictionary<string, object> values = new(StringComparer.Ordinal);
 
     private StoredSettings(string directory)
     {
@@ -77,9 +78,19 @@ public sealed class StoredSettings
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
-    public int GetInt(string key, int fallback = 0) => values.TryGetValue(key, out int v) ? v : fallback;
+    public int GetInt(string key, int fallback = 0) => values.TryGetValue(key, out object? v) && v is int i ? i : fallback;
 
     public void SetInt(string key, int value) => values[key] = value;
+
+    /// <summary>A copy of the list stored under the key; empty when it is missing or holds no list.</summary>
+    public int[] GetIntArray(string key) =>
+        values.TryGetValue(key, out object? v) && v is int[] list ? (int[])list.Clone() : System.Array.Empty<int>();
+
+    public void SetIntArray(string key, int[] list)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        values[key] = list.Clone();
+    }
 
     public void DeleteKey(string key) => values.Remove(key);
 
@@ -165,11 +176,13 @@ public sealed class StoredSettings
             {
                 throw new JsonException("the file holds no settings object");
             }
-            // A value that is not a 32-bit whole number loses only its own key: the others (the
-            // level progress beside a damaged best depth) are kept, and the file is kept aside.
+            // A value that is neither a 32-bit whole number nor a list of them loses only its own
+            // key: the others (the level progress beside a damaged best depth) are kept, and the
+            // file is kept aside.
             foreach (KeyValuePair<string, JsonElement> pair in read)
             {
-                if (pair.Value.ValueKind == JsonValueKind.Number && pair.Value.TryGetInt32(out int value))
+                object? value = ReadValue(pair.Value);
+                if (value != null)
                 {
                     values[pair.Key] = value;
                 }
@@ -187,13 +200,36 @@ public sealed class StoredSettings
         }
         if (damaged.Count > 0)
         {
-            SetAside(path, $"not a whole number from {int.MinValue} to {int.MaxValue}: {string.Join(", ", damaged)}", "keeping its other values");
+            SetAside(path, $"not a whole number from {int.MinValue} to {int.MaxValue} or a list of them: {string.Join(", ", damaged)}", "keeping its other values");
             if (values.Count > 0)
             {
                 // The values kept are written back at once, so that the next run finds them too.
                 Save();
             }
         }
+    }
+
+    /// <summary>An int, an int[], or null when the element is neither.</summary>
+    private static object? ReadValue(JsonElement element)
+    {
+        if (element.ValueKind == JsonValueKind.Number)
+        {
+            return element.TryGetInt32(out int value) ? value : null;
+        }
+        if (element.ValueKind != JsonValueKind.Array)
+        {
+            return null;
+        }
+        var list = new int[element.GetArrayLength()];
+        int i = 0;
+        foreach (JsonElement item in element.EnumerateArray())
+        {
+            if (item.ValueKind != JsonValueKind.Number || !item.TryGetInt32(out list[i++]))
+            {
+                return null;
+            }
+        }
+        return list;
     }
 
     private void SetAside(string path, string reason, string outcome)

@@ -81,6 +81,54 @@ namespace Aqueduct.Tests.Platform
         }
 
         [Fact]
+        public void Int_lists_are_saved_as_json_arrays_and_read_back_as_copies()
+        {
+            using var h = new PlatformHarness(() => { });
+            StoredSettings s = StoredSettings.Load(h.ConfigDir);
+            var stars = new[] { 3, 0, 2 };
+            s.SetIntArray("STARS", stars);
+            s.SetIntArray("NONE", System.Array.Empty<int>());
+            s.SetInt("MAXLEVEL", 4);
+            stars[0] = 9;
+            s.GetIntArray("STARS")[1] = 9;
+            Assert.True(s.Save());
+
+            Assert.Contains("\"STARS\": [", File.ReadAllText(Path.Combine(h.ConfigDir, StoredSettings.FileName)));
+            StoredSettings read = StoredSettings.Load(h.ConfigDir);
+            Assert.Equal(new[] { 3, 0, 2 }, read.GetIntArray("STARS"));
+            Assert.True(read.HasKey("NONE"));
+            Assert.Empty(read.GetIntArray("NONE"));
+            Assert.Empty(read.GetIntArray("MISSING"));
+            // A key read as the other kind reads as missing.
+            Assert.Empty(read.GetIntArray("MAXLEVEL"));
+            Assert.Equal(-1, read.GetInt("STARS", -1));
+            Assert.Null(read.SetAsidePath);
+        }
+
+        [Theory]
+        [InlineData("[1, \"two\", 3]")]
+        [InlineData("[1, 4294967296]")]
+        [InlineData("[[1], 2]")]
+        [InlineData("[1.5]")]
+        [InlineData("{\"a\": 1}")]
+        [InlineData("true")]
+        public void A_damaged_list_reads_as_empty_and_the_other_values_are_kept(string list)
+        {
+            using var h = new PlatformHarness(() => { });
+            string path = Path.Combine(h.ConfigDir, StoredSettings.FileName);
+            string content = $"{{\"MAXLEVEL\": 5, \"STARS\": {list}, \"BEST_SECONDS\": [7, 0]}}";
+            File.WriteAllText(path, content);
+
+            StoredSettings s = StoredSettings.Load(h.ConfigDir);
+            Assert.Empty(s.GetIntArray("STARS"));
+            Assert.False(s.HasKey("STARS"));
+            Assert.Equal(5, s.GetInt("MAXLEVEL"));
+            Assert.Equal(new[] { 7, 0 }, s.GetIntArray("BEST_SECONDS"));
+            Assert.Equal(content, File.ReadAllText(s.SetAsidePath!));
+            Assert.Equal(new[] { 7, 0 }, StoredSettings.Load(h.ConfigDir).GetIntArray("BEST_SECONDS"));
+        }
+
+        [Fact]
         public void TheFolderComesFromTheOverrideThenTheXdgFolder()
         {
             using var h = new PlatformHarness(() => { });
