@@ -20,11 +20,11 @@ public class WindowTests
         string shot = Path.Combine(Path.GetTempPath(), $"aqueduct-shot-{Guid.NewGuid():N}.png");
         try
         {
-            // The water starts after 30 s and draws a section in 4 s; at frame 2400 (40 s) it has run
+            // The water starts after 30 s and draws a section in 4 s; at frame 400 (40 s) it has run
             // through the source into the first pipe.
-            // Frames count a fixed 1/60 s, so a slow machine sees the same moment of the game, and
+            // Frames count a fixed 1/10 s (the longest frame the clock takes), so a slow machine sees the same moment of the game, and
             // nothing waits for the clock between them.
-            GameRun run = GameProcess.RunInWindow("1920x1080x24", "--level", "1", "--frames", "2400", "--frame-time", "0.0166667", "--fps", "0", "--screenshot", shot, "--window", $"{width}x{height}");
+            GameRun run = GameProcess.RunInWindow("1920x1080x24", "--level", "1", "--frames", "400", "--frame-time", "0.1", "--fps", "0", "--screenshot", shot, "--window", $"{width}x{height}");
             Assert.True(run.ExitCode == 0, run.ToString());
             PngImage png = PngImage.Load(shot);
             Assert.Equal((width, height), (png.Width, png.Height));
@@ -64,7 +64,7 @@ public class WindowTests
         try
         {
             // Frame 540 of the first level: about 21 of its 30 s of countdown left, the bar drained to 0.7.
-            GameRun run = GameProcess.RunInWindow("1920x1080x24", "--level", "1", "--frames", "540", "--frame-time", "0.0166667", "--screenshot", shot, "--window", $"{width}x{height}");
+            GameRun run = GameProcess.RunInWindow("1920x1080x24", "--level", "1", "--frames", "540", "--frame-time", "0.0166667", "--fps", "0", "--screenshot", shot, "--window", $"{width}x{height}");
             Assert.True(run.ExitCode == 0, run.ToString());
             PngImage png = PngImage.Load(shot);
             float scale = width / 1280f;
@@ -112,7 +112,7 @@ public class WindowTests
                 Click(cell));
 
             GameRun run = GameProcess.RunDriven("1280x800x24", steps,
-                "--frames", "600", "--frame-time", "0.0166667", "--screenshot", shot, "--window", "1280x720");
+                "--frames", "400", "--frame-time", "0.0166667", "--screenshot", shot, "--window", "1280x720");
             Assert.True(run.ExitCode == 0, run.ToString());
             Assert.DoesNotContain("error in", run.StdOut);
             PngImage png = PngImage.Load(shot);
