@@ -52,22 +52,8 @@ public sealed class StoredSettings
     /// <summary>Forgets the loaded store, so the next use reads the file again (a new run does so).</summary>
     public static void ResetCurrent() => current = null;
 
-    /// <summary>$AQUEDUCT_CONFIG_DIR, else $XDG_CONFIG_HOME/aqueduct, else ~/.config/aqueduct.</summary>
-    public static string DefaultDirectory()
-    {
-        string? own = Environment.GetEnvironmentVariable(DirectoryVariable);
-        if (!string.IsNullOrEmpty(own))
-        {
-            return own;
-        }
-        string? xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
-        if (!string.IsNullOrEmpty(xdg))
-        {
-            return Path.Combine(xdg, "aqueduct");
-        }
-        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.Combine(home, ".config", "aqueduct");
-    }
+    /// <summary>The settings folder of this system (see <see cref="SettingsFolder"/>).</summary>
+    public static string DefaultDirectory() => SettingsFolder.Current();
 
     public static StoredSettings Load(string directory)
     {

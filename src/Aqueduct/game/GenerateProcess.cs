@@ -30,8 +30,9 @@ public static class GenerateProcess
         };
         if (Path.GetFileNameWithoutExtension(self) == "dotnet")
         {
-            // Run as `dotnet Aqueduct.dll`: the host needs the game's assembly first.
-            start.ArgumentList.Add(typeof(GenerateProcess).Assembly.Location);
+            // Run as `dotnet Aqueduct.dll`: the host needs the game's assembly first. Its path is
+            // taken from the game's folder: a single-file build leaves Assembly.Location empty.
+            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, typeof(GenerateProcess).Assembly.GetName().Name + ".dll"));
         }
         foreach (string arg in new[] { "generate", "--seed", Invariant(seed), "--size", $"{Invariant(width)}x{Invariant(height)}" })
         {

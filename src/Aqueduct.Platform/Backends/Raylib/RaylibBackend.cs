@@ -9,10 +9,10 @@ using RL = Raylib_cs.Raylib;
 
 namespace Aqueduct.Platform;
 
-/// <summary>There is no X display to open a window on; the message says what to do.</summary>
+/// <summary>No window can be opened (no X display, no graphics driver); the message says what to do.</summary>
 public sealed class NoDisplayException : Exception
 {
-    public NoDisplayException(string message = XDisplayProbe.NoDisplay)
+    public NoDisplayException(string message)
         : base(message)
     {
     }
@@ -57,7 +57,7 @@ public sealed unsafe class RaylibBackend : IBackend
         if (!RL.IsWindowReady())
         {
             sound.Result.Dispose();
-            throw new NoDisplayException();
+            throw new NoDisplayException(DisplayProbe.WindowFailed);
         }
         RL.SetWindowMinSize(320, 240);
         // The game reads Escape itself (pause, closing the advert card).
@@ -237,11 +237,11 @@ public sealed unsafe class RaylibBackend : IBackend
         public Opening()
         {
             RL.SetTraceLogLevel(TraceLogLevel.Warning);
-            Display = XDisplayProbe.Begin();
+            Display = DisplayProbe.Begin();
             Font = FontAtlas.PrepareSystemFont(RaylibText.FontLoadSize);
         }
 
-        public XDisplayProbe Display { get; }
+        public DisplayProbe Display { get; }
 
         public Task<FontAtlas?> Font { get; }
     }

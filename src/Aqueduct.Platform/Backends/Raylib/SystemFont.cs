@@ -3,30 +3,45 @@ using System.Collections.Generic;
 using System.ComponentModel;
 using System.Diagnostics;
 using System.IO;
+using System.Linq;
 
 namespace Aqueduct.Platform;
 
-/// <summary>Finds a sans-serif TrueType font file on the machine.</summary>
+/// <summary>
+/// Finds a sans-serif TrueType font file on the machine, in the system's own font folders:
+/// fontconfig's answer first where it is the system's way (Linux, the BSDs), then known files.
+/// </summary>
 internal static class SystemFont
 {
-    /// <summary>Tried in order when fontconfig has no usable answer.</summary>
-    internal static readonly string[] KnownPaths =
+    private static readonly string[] UnixPaths =
     {
         "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
         "/usr/share/fonts/TTF/DejaVuSans.ttf",
         "/usr/share/fonts/dejavu/DejaVuSans.ttf",
         "/usr/share/fonts/dejavu-sans-fonts/DejaVuSans.ttf",
+        "/usr/local/share/fonts/dejavu/DejaVuSans.ttf",
         "/usr/share/fonts/truetype/liberation/LiberationSans-Regular.ttf",
         "/usr/share/fonts/liberation-sans/LiberationSans-Regular.ttf",
-        "/Library/Fonts/Arial.ttf",
-        "/System/Library/Fonts/Supplemental/Arial.ttf",
-        @"C:\Windows\Fonts\arial.ttf",
     };
+
+    // Font collections (.ttc, as Helvetica is) cannot be loaded, so single-font files are named.
+    private static readonly string[] MacPaths =
+    {
+        "/System/Library/Fonts/Supplemental/Arial.ttf",
+        "/Library/Fonts/Arial.ttf",
+        "/System/Library/Fonts/Supplemental/Verdana.ttf",
+        "/System/Library/Fonts/Geneva.ttf",
+    };
+
+    private static readonly string[] WindowsFiles = { "segoeui.ttf", "arial.ttf", "tahoma.ttf", "verdana.ttf", "DejaVuSans.ttf" };
+
+    /// <summary>The files tried in order on this system when fontconfig has no usable answer.</summary>
+    internal static IReadOnlyList<string> KnownPaths => Candidates(DesktopSystems.Current);
 
     /// <summary>A font file raylib can load (.ttf or .otf), or none.</summary>
     public static string? Find()
     {
-        string? fromFontconfig = AskFontconfig();
+        string? fromFontconfig = DesktopSystems.Current.UsesX11() ? AskFontconfig() : null;
         if (fromFontconfig != null)
         {
             return fromFontconfig;
@@ -39,6 +54,24 @@ internal static class SystemFont
             }
         }
         return null;
+    }
+
+    private static IReadOnlyList<string> Candidates(DesktopSystem system)
+    {
+        switch (system)
+        {
+            case DesktopSystem.Windows:
+                string folder = Environment.GetFolderPath(Environment.SpecialFolder.Fonts);
+                if (folder.Length == 0)
+                {
+                    folder = Path.Combine(Environment.GetEnvironmentVariable("WINDIR") ?? @"C:\Windows", "Fonts");
+                }
+                return WindowsFiles.Select(f => Path.Combine(folder, f)).ToArray();
+            case DesktopSystem.MacOS:
+                return MacPaths;
+            default:
+                return UnixPaths;
+        }
     }
 
     /// <summary>The characters loaded from the font: ASCII, Latin-1 and the punctuation and arrows a UI uses.</summary>

@@ -5,13 +5,15 @@ using System.Threading.Tasks;
 namespace Aqueduct.Platform;
 
 /// <summary>
-/// Finds out whether the X display can be opened before the window library tries: raylib's
-/// InitWindow crashes the whole process (beyond what .NET can catch) when DISPLAY is unset, names no
-/// server, or names one that refuses the connection. The probe's connection is held until the window
-/// has its own: a server whose only client closes resets itself (as Xvfb does), and the window's
-/// connection would wait for that reset.
+/// Finds out whether a window can be opened before the window library tries. Where it draws through
+/// X11 (Linux, the BSDs), raylib's InitWindow crashes the whole process (beyond what .NET can catch)
+/// when DISPLAY is unset, names no server, or names one that refuses the connection, so the display
+/// is opened first; the probe's connection is held until the window has its own, because a server
+/// whose only client closes resets itself (as Xvfb does) and the window's connection would wait for
+/// that reset. Windows and macOS always have their desktop, and InitWindow fails there without a
+/// crash, so nothing is probed.
 /// </summary>
-internal sealed class XDisplayProbe : IDisposable
+internal sealed class DisplayProbe : IDisposable
 {
     public const string NoDisplay = "no display: run under xvfb-run -a";
     public const string NoLibX11 = "no X11 library (libX11.so.6): install libx11-6 to open a window";
@@ -22,18 +24,29 @@ internal sealed class XDisplayProbe : IDisposable
     private readonly Task<(string? Problem, IntPtr Display)> opening;
     private IntPtr display;
 
-    private XDisplayProbe(Task<(string? Problem, IntPtr Display)> opening) => this.opening = opening;
+    private DisplayProbe(Task<(string? Problem, IntPtr Display)> opening) => this.opening = opening;
+
+    /// <summary>What to say when the window library could not open its window after all.</summary>
+    public static string WindowFailed => DesktopSystems.Current.UsesX11()
+        ? NoDisplay
+        : "the window could not be opened: the game needs OpenGL 3.3 (update the graphics driver)";
 
     /// <summary>
     /// Starts opening the display on a pool thread, so that a connection that never answers is left
     /// behind when the game exits.
     /// </summary>
-    public static XDisplayProbe Begin() =>
-        new(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+    public static DisplayProbe Begin()
+    {
+        if (!DesktopSystems.Current.UsesX11())
+        {
+            return new(Task.FromResult<(string?, IntPtr)>((null, IntPtr.Zero)));
+        }
+        return new(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             ? Task.FromResult<(string?, IntPtr)>((NoDisplay, IntPtr.Zero))
-            : Task.Run(TryOpen));
+            : Task.Run(TryOpenX));
+    }
 
-    /// <summary>Why no window can be opened, or none when the display answered; its connection is then held until disposed.</summary>
+    /// <summary>Why no window can be opened, or none when it can; an X connection is then held until disposed.</summary>
     public string? Problem()
     {
         if (!opening.Wait(Patience))
@@ -53,7 +66,7 @@ internal sealed class XDisplayProbe : IDisposable
         }
     }
 
-    private static (string? Problem, IntPtr Display) TryOpen()
+    private static (string? Problem, IntPtr Display) TryOpenX()
     {
         try
         {
