@@ -27,6 +27,9 @@ public class ActiveFigure : Component
 
     public Rgba wrongColor = Rgba.Red;
 
+    /// <summary>Raised with the new turn whenever the ghost turns or turns back, whatever turned it.</summary>
+    public event System.Action<int>? Turned;
+
     private SpriteView rend = null!;
     private SpriteView? backSprite;
     private bool isEnabled;
@@ -51,9 +54,14 @@ public class ActiveFigure : Component
         Owner.LocalScale = new System.Numerics.Vector3(cellSize, cellSize, cellSize);
     }
 
+    /// <summary>Shows or hides the ghost, its backing with it: a hidden ghost leaves nothing on the field.</summary>
     public void Show(bool enabled)
     {
         rend.Visible = enabled;
+        if (backSprite != null)
+        {
+            backSprite.Visible = enabled;
+        }
         isEnabled = enabled;
     }
 
@@ -101,12 +109,14 @@ public class ActiveFigure : Component
     {
         rotation = (rotation - 90) % 360;
         Owner.WorldRotation = rotation;
+        Turned?.Invoke(rotation);
     }
 
     private void ResetRotation()
     {
         rotation = 0;
         Owner.WorldRotation = 0f;
+        Turned?.Invoke(rotation);
     }
 
     private void OnGameOver(bool isVictory)

@@ -5,7 +5,9 @@ using Assets.Scripts.Utils;
 /// <summary>
 /// Routes taps on the field: the first tap on a cell moves the ghost there and shows it, a tap on the
 /// cell where the ghost already stands clicks that cell. Taps on widgets and outside the field are
-/// ignored. Also hands each tray selection to the ghost. Sits on the field's object.
+/// ignored. Also hands each tray selection to the ghost, and shows every turn of the ghost on the
+/// selected tray button's picture, whatever turned it (a second tap, R, the right button, the turn
+/// button, the hint), so the two never disagree. Sits on the field's object.
 /// </summary>
 public class ClickIndication : Component
 {
@@ -15,6 +17,11 @@ public class ClickIndication : Component
     private Field field = null!;
     private UISelectableGroup? uiSelectableGroup;
     private ActiveFigure activeFigure = null!;
+
+    // Made with the component, so that listening each time it is switched on makes nothing new.
+    private readonly System.Action<int> turned;
+
+    public ClickIndication() => turned = OnGhostTurned;
 
     protected override void OnCreate()
     {
@@ -26,11 +33,13 @@ public class ClickIndication : Component
     protected override void OnEnable()
     {
         uiSelectableGroup?.AddListener(OnNewIndication);
+        activeFigure.Turned += turned;
     }
 
     protected override void OnDisable()
     {
         uiSelectableGroup?.RemoveListener(OnNewIndication);
+        activeFigure.Turned -= turned;
     }
 
     protected override void OnUpdate()
@@ -68,5 +77,10 @@ public class ClickIndication : Component
     private void OnNewIndication(SceneObject figure)
     {
         activeFigure.SetActiveFigure(figure.GetComponent<FigureParams>()!);
+    }
+
+    private void OnGhostTurned(int rotation)
+    {
+        uiSelectableGroup?.Selected?.GetComponent<UISelectable>()?.ShowTurn(rotation);
     }
 }

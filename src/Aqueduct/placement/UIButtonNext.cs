@@ -5,7 +5,9 @@ using Assets.Scripts.Utils;
 
 /// <summary>
 /// The open-end cursor: steps the ghost through the empty cells in front of the open pipe ends of the
-/// root's network. After every field change it starts again at the first such cell.
+/// root's network. After every field change it starts again at the first such cell; when there is
+/// none (the network is complete, or nothing more can be laid) the ghost is hidden, so that no frame
+/// offers a move where none is left. A tap on a cell shows it again.
 /// </summary>
 public class UIButtonNext : Component
 {
@@ -73,6 +75,11 @@ public class UIButtonNext : Component
     {
         posList = list;
         current = -1;
+        if (posList.Count == 0 || field.IsCompleteTree())
+        {
+            activeFigure.Show(false);
+            return;
+        }
         Next();
     }
 

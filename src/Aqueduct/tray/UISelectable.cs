@@ -3,8 +3,10 @@ using Aqueduct.Platform;
 
 /// <summary>
 /// A tray button that can be the selected one: shows its highlight and rotate label while selected,
-/// and turns its picture (its second child) with the piece. A tap goes to the scene's group; a tap on
-/// the selected piece turns it, a tap on the selected delete tool deletes at the ghost's cell.
+/// and shows the piece's turn on its picture (its second child). A tap goes to the scene's group; a
+/// tap on the selected piece asks for a turn, a tap on the selected delete tool deletes at the
+/// ghost's cell. The picture takes the turn the piece really made (<see cref="ShowTurn"/>), so it
+/// stays upright when the turn is dropped (while paused).
 /// </summary>
 public class UISelectable : Component
 {
@@ -91,12 +93,16 @@ public class UISelectable : Component
         Group.OnClick(this);
     }
 
-    /// <summary>A quarter turn clockwise of the picture, in step with the ghost: 0, -90, -180, -270, 0 ...</summary>
+    /// <summary>Shows the piece turned that many degrees (counter-clockwise positive) on the picture.</summary>
+    public void ShowTurn(float degrees)
+    {
+        Owner.GetChild(PictureChild).LocalRotation = degrees;
+    }
+
+    /// <summary>The turn's sound; the group asks for the turn, and the picture shows it once the piece has turned.</summary>
     private void Rotate()
     {
         SM.Instance.PlaySound(0, SM.Instance.clipRotate);
-        SceneObject picture = Owner.GetChild(PictureChild);
-        picture.LocalRotation = (picture.LocalRotation - 90f) % 360f;
     }
 
     /// <summary>The delete tool's second tap acts on the cell under the ghost, as the accept button does.</summary>
@@ -106,10 +112,7 @@ public class UISelectable : Component
         accept.OnClick();
     }
 
-    private void ResetRotation()
-    {
-        Owner.GetChild(PictureChild).LocalRotation = 0f;
-    }
+    private void ResetRotation() => ShowTurn(0f);
 
     private void RegisterInGroup()
     {

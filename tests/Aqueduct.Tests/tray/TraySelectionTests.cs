@@ -96,9 +96,9 @@ public class TraySelectionTests
             scene.Tap(piece);
             seen.Add(PictureTurn(piece));
         }
-        Assert.Equal(new[] { -90f, -180f, -270f, 0f }, seen);
+        // The hub drops turns while paused; the picture shows the ghost's turn, so it stays upright then.
+        Assert.Equal(paused ? new[] { 0f, 0f, 0f, 0f } : new[] { -90f, -180f, -270f, 0f }, seen);
         Assert.Equal(new[] { ClickClip, RotateClip, RotateClip, RotateClip, RotateClip }, scene.Channel0Clips());
-        // The hub drops turns while paused; the picture turns all the same.
         Assert.Equal(paused ? 0 : 4, turns);
         Assert.Equal(new[] { piece.Owner }, selections);
         AssertLooksSelected(piece, true);
