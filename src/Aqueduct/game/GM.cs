@@ -23,6 +23,7 @@ public class GM : Component
 
     private int currentLevel;
     private PreferenceManager? prefManager;
+    private LevelProgress? progress;
 
     static GM()
     {
@@ -46,6 +47,12 @@ public class GM : Component
     public LevelSettings CurrentLevel => Endless?.Current ?? levels[currentLevel];
 
     private PreferenceManager Prefs => prefManager ?? throw new InvalidOperationException();
+
+    /// <summary>The stars and best times of the levels, kept beside the highest unlocked level.</summary>
+    public LevelProgress Progress => progress ?? throw new InvalidOperationException();
+
+    /// <summary>The highest level index that may be started.</summary>
+    public int MaxAvailableLevel => Prefs.MaxAvailableLevel;
 
     public void Pause(bool isActive)
     {
@@ -144,6 +151,7 @@ public class GM : Component
             _instance = this;
             Scenes.SurviveSceneLoads(Owner);
             prefManager = new PreferenceManager();
+            progress = new LevelProgress(new SettingsProgressStore());
         }
         _instance.ResetState();
         if (_instance != this)

@@ -17,6 +17,8 @@ public class PreferenceManager
 
     public bool IsLevelActive(int levelIndex) => maxAvailableLevel >= levelIndex;
 
+    public int MaxAvailableLevel => maxAvailableLevel;
+
     /// <summary>Raises the maximum to <paramref name="levelIndex"/> if that is higher; never lowers it.</summary>
     public void SetMaxAvailableLevel(int levelIndex)
     {

@@ -1,17 +1,19 @@
 using System.Globalization;
 using Aqueduct.Platform;
 
-/// <summary>Shows the number of the level being played, counted from 1 as players count.</summary>
+/// <summary>Shows the name of the level being played ("Level 07"); in endless mode the depth.</summary>
 public class LevelNumberLabel : Component
 {
-    public string prefix = "Level ";
-
     protected override void OnStart()
     {
         TextLabel? label = GetComponent<TextLabel>();
-        if (label != null)
+        if (label == null)
         {
-            label.Text = prefix + (GM.Instance.CurrentLevelNum + 1).ToString(CultureInfo.InvariantCulture);
+            return;
         }
+        GM gm = GM.Instance;
+        label.Text = gm.Endless != null
+            ? "Level " + gm.Endless.Depth.ToString(CultureInfo.InvariantCulture)
+            : LevelName.Of(gm.CurrentLevelNum);
     }
 }

@@ -132,6 +132,7 @@ internal static class GameScreens
 
     private static DialogKeys GameOverPanel(SceneObject layout)
     {
+        LevelScore score = new SceneObject("LevelScore").AddComponent<LevelScore>();
         var holder = new SceneObject("GameOver", layout);
         CommonSceneObjects.Stretch(holder);
         var panel = new SceneObject("Panel", holder);
@@ -145,19 +146,50 @@ internal static class GameScreens
             i.Sprite = GameArt.Shared.SpillMarker;
             i.RaycastTarget = false;
         });
-        WidgetRect box = Box(panel, new Vector2(560f, 300f));
+        // The box grows upwards from its bottom edge when it holds the end screen's heading; the
+        // lines and buttons of the verdict's details sit in it, so that they move with it.
+        WidgetRect box = Box(panel, new Vector2(600f, GameOverBoxHeight));
+        box.Pivot = new Vector2(0.5f, 0f);
+        box.AnchoredPosition = AtField(0f, -GameOverBoxHeight * 0.5f);
+        TextLabel heading = BoxLine(box.Owner, "EndHeading", 44f, new Vector2(0.5f, 1f), -42f, 60f);
+        heading.Text = VerdictDetails.END_HEADING;
+        heading.Color = ProgressArt.Gold;
         TextLabel title = CommonSceneObjects.Label(panel, "Title", "", 56f);
-        Centre(title.Owner, AtField(0f, 75f), new Vector2(500f, 80f));
-        title.Color = CommonSceneObjects.AccentColour;
+        Centre(title.Owner, AtField(0f, 120f), new Vector2(580f, 70f));
         TextLabel reason = CommonSceneObjects.Label(panel, "Reason", "", 26f);
-        Centre(reason.Owner, AtField(0f, 5f), new Vector2(540f, 44f));
-        ButtonWidget ok = Button(panel, "Ok", "OK", FieldCentre, AtField(0f, -85f), new Vector2(240f, 84f));
+        Centre(reason.Owner, AtField(0f, 72f), new Vector2(580f, 40f));
+        StarRow stars = StarPictures(box.Owner, new Vector2(0.5f, 0f), new Vector2(0f, 193f), 48f);
+        TextLabel result = BoxLine(box.Owner, "Result", 24f, new Vector2(0.5f, 0f), 151f, 36f);
+        TextLabel rules = BoxLine(box.Owner, "Rules", 18f, new Vector2(0.5f, 0f), 119f, 30f);
+        rules.Color = new Rgba(0.75f, 0.78f, 0.84f);
+        // Enter presses the confirm button: Next after a win, Retry after a loss.
+        ButtonWidget ok = Button(panel, "Ok", VerdictDetails.NEXT_TEXT, FieldCentre, AtField(-195f, -110f), GameOverButtonSize);
+        ButtonWidget retry = Button(box.Owner, "Retry", VerdictDetails.RETRY_TEXT, new Vector2(0.5f, 0f), new Vector2(0f, 55f), GameOverButtonSize);
+        UIButtonRestart onRetry = retry.Owner.AddComponent<UIButtonRestart>();
+        retry.Click += onRetry.OnClick;
+        ButtonWidget menu = Button(box.Owner, "Menu", "Menu", new Vector2(0.5f, 0f), new Vector2(195f, 55f), GameOverButtonSize);
+        UIButtonExitToMenu onMenu = menu.Owner.AddComponent<UIButtonExitToMenu>();
+        menu.Click += onMenu.OnClick;
         UIPanelGameOver gameOver = holder.AddComponent<UIPanelGameOver>(g =>
         {
             g.panel = panel;
             g.textTitle = title;
         });
         ok.Click += gameOver.OnClick_Ok;
+        holder.AddComponent<VerdictDetails>(d =>
+        {
+            d.title = title;
+            d.box = box.Owner.GetComponent<ImageWidget>();
+            d.okLabel = ok.Owner.GetComponentInChildren<TextLabel>();
+            d.okImage = ok.Owner.GetComponent<ImageWidget>();
+            d.retry = retry.Owner;
+            d.stars = stars;
+            d.resultLine = result;
+            d.rulesLine = rules;
+            d.endHeading = heading;
+            d.endBoxHeight = GameOverBoxHeight + 80f;
+            d.score = score;
+        });
         holder.AddComponent<GameOverReason>(r =>
         {
             r.textReason = reason;
@@ -166,6 +198,40 @@ internal static class GameScreens
         });
         panel.SetActive(false);
         return new DialogKeys(panel, ok);
+    }
+
+    private const float GameOverBoxHeight = 330f;
+    private static readonly Vector2 GameOverButtonSize = new(180f, 76f);
+
+    /// <summary>A line of the game-over box, centred across it at a height from its top or bottom edge.</summary>
+    private static TextLabel BoxLine(SceneObject box, string name, float fontSize, Vector2 anchor, float y, float height)
+    {
+        TextLabel line = CommonSceneObjects.Label(box, name, "", fontSize);
+        WidgetRect rect = line.Owner.GetComponent<WidgetRect>()!;
+        rect.AnchorMin = anchor;
+        rect.AnchorMax = anchor;
+        rect.AnchoredPosition = new Vector2(0f, y);
+        rect.SizeDelta = new Vector2(580f, height);
+        return line;
+    }
+
+    /// <summary>A row of three star pictures, each as tall as given, none earned yet.</summary>
+    public static StarRow StarPictures(SceneObject parent, Vector2 anchor, Vector2 position, float starSize)
+    {
+        var row = new SceneObject("Stars", parent);
+        CommonSceneObjects.Rect(row, anchor, anchor, new Vector2(0.5f, 0.5f), position, new Vector2(starSize * 3.3f, starSize));
+        var pictures = new ImageWidget[StarRule.MaxStars];
+        for (int i = 0; i < pictures.Length; i++)
+        {
+            var star = new SceneObject("Star " + (i + 1), row);
+            CommonSceneObjects.Rect(star, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2((i - 1) * starSize * 1.1f, 0f), new Vector2(starSize, starSize));
+            pictures[i] = star.AddComponent<ImageWidget>(img =>
+            {
+                img.Sprite = ProgressArt.Shared.StarEmpty;
+                img.RaycastTarget = false;
+            });
+        }
+        return row.AddComponent<StarRow>(r => r.stars = pictures);
     }
 
     private static WidgetRect Box(SceneObject parent, Vector2 size)

@@ -1,0 +1,142 @@
+using System.Globalization;
+using Aqueduct.Platform;
+
+/// <summary>
+/// What the end-of-level panel shows beside its title: the verdict's colours, the confirm button's
+/// name (Next after a win, Retry after a loss) and the second Retry that only a win needs, the stars
+/// earned with the best time and the rule that gives stars. Winning the last level of the list turns
+/// the panel into the end screen: every level's stars and best times added up, and a line of thanks.
+/// </summary>
+public class VerdictDetails : Component
+{
+    public const string NEXT_TEXT = "Next";
+    public const string RETRY_TEXT = "Retry";
+    public const string LEVEL_ONE_TEXT = "Level 01";
+    public const string END_HEADING = "Every level won!";
+    public const string THANKS_TEXT = "Thank you for playing Aqueduct.";
+
+    public static readonly Rgba VictoryColour = new(1f, 0.8f, 0.28f);
+    public static readonly Rgba FailureColour = new(1f, 0.42f, 0.36f);
+    public static readonly Rgba VictoryBox = new(0.12f, 0.13f, 0.1f, 0.96f);
+    public static readonly Rgba FailureBox = new(0.16f, 0.09f, 0.09f, 0.96f);
+    public static readonly Rgba NextButton = new(0.22f, 0.58f, 0.33f);
+    public static readonly Rgba RetryButton = new(0.2f, 0.45f, 0.75f);
+
+    public TextLabel? title;
+    public ImageWidget? box;
+    public TextLabel? okLabel;
+    public ImageWidget? okImage;
+
+    /// <summary>The Retry shown beside Next after a win (after a loss the confirm button is Retry).</summary>
+    public SceneObject? retry;
+    public StarRow? stars;
+    public TextLabel? resultLine;
+    public TextLabel? rulesLine;
+
+    /// <summary>The end screen's heading, shown only after the last level is won.</summary>
+    public TextLabel? endHeading;
+
+    /// <summary>The box's height for the end screen; it grows upwards to make room for the heading.</summary>
+    public float endBoxHeight;
+
+    public LevelScore? score;
+
+    private float boxHeight;
+
+    /// <summary>Whether the verdict shown is the win of the last level.</summary>
+    public bool IsEndScreen { get; private set; }
+
+    protected override void OnCreate()
+    {
+        endHeading?.Owner.SetActive(false);
+        WidgetRect? rect = box?.GetComponent<WidgetRect>();
+        boxHeight = rect?.SizeDelta.Y ?? 0f;
+    }
+
+    protected override void OnEnable()
+    {
+        EventsManager.Instance.GameOverEvent += OnGameOver;
+    }
+
+    protected override void OnDisable()
+    {
+        EventsManager.Instance.GameOverEvent -= OnGameOver;
+    }
+
+    private void OnGameOver(bool isVictory)
+    {
+        GM gm = GM.Instance;
+        LevelResult? result = score?.Finish(isVictory);
+        IsEndScreen = isVictory && gm.Endless == null && gm.CurrentLevelNum == gm.levels.Length - 1;
+        Colour(isVictory);
+        if (okLabel != null)
+        {
+            okLabel.Text = !isVictory ? RETRY_TEXT : IsEndScreen ? LEVEL_ONE_TEXT : NEXT_TEXT;
+        }
+        retry?.SetActive(isVictory);
+        stars?.Owner.SetActive(result != null);
+        if (result is LevelResult won)
+        {
+            stars?.Show(won.Stars);
+        }
+        SetText(resultLine, IsEndScreen ? Totals(gm) : ResultText(gm, result));
+        SetText(rulesLine, IsEndScreen ? THANKS_TEXT : gm.Endless == null ? StarRule.RulesLine(gm.CurrentLevel) : "");
+        endHeading?.Owner.SetActive(IsEndScreen);
+        WidgetRect? rect = box?.GetComponent<WidgetRect>();
+        if (rect != null)
+        {
+            rect.SizeDelta = new System.Numerics.Vector2(rect.SizeDelta.X, IsEndScreen ? endBoxHeight : boxHeight);
+        }
+    }
+
+    private void Colour(bool isVictory)
+    {
+        if (title != null)
+        {
+            title.Color = isVictory ? VictoryColour : FailureColour;
+        }
+        if (box != null)
+        {
+            box.Color = isVictory ? VictoryBox : FailureBox;
+        }
+        if (okImage != null)
+        {
+            okImage.Color = isVictory ? NextButton : RetryButton;
+        }
+    }
+
+    /// <summary>"2 of 3 stars, best time 0:38 (a new best)"; after a loss, the level's best so far if it was won before.</summary>
+    private static string ResultText(GM gm, LevelResult? result)
+    {
+        if (result is LevelResult won)
+        {
+            string best = won.IsNewBestTime ? "best time " + StarRule.Clock(won.BestSeconds) + " (a new best)" : "best time " + StarRule.Clock(won.BestSeconds);
+            string before = won.BestStars > won.Stars ? string.Format(CultureInfo.InvariantCulture, " ({0} before)", won.BestStars) : "";
+            return string.Format(CultureInfo.InvariantCulture, "{0} of {1} stars{2}, {3}", won.Stars, StarRule.MaxStars, before, best);
+        }
+        if (gm.Endless != null)
+        {
+            return "";
+        }
+        int level = gm.CurrentLevelNum;
+        int stars = gm.Progress.Stars(level);
+        return stars == 0 ? "" : string.Format(CultureInfo.InvariantCulture, "{0} best: {1} of {2} stars, best time {3}",
+            LevelName.Of(level), stars, StarRule.MaxStars, StarRule.Clock(gm.Progress.BestSeconds(level)));
+    }
+
+    /// <summary>"Stars 62 of 93, every best time added up 21:30".</summary>
+    private static string Totals(GM gm)
+    {
+        int count = gm.levels.Length;
+        return string.Format(CultureInfo.InvariantCulture, "Stars {0} of {1}, best times added up {2}",
+            gm.Progress.TotalStars(count), count * StarRule.MaxStars, StarRule.Clock(gm.Progress.TotalBestSeconds(count)));
+    }
+
+    private static void SetText(TextLabel? label, string text)
+    {
+        if (label != null)
+        {
+            label.Text = text;
+        }
+    }
+}

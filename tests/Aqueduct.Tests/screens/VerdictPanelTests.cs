@@ -1,0 +1,117 @@
+using Aqueduct.Platform;
+using Xunit;
+
+namespace Aqueduct.Tests.Screens
+{
+    /// <summary>The end-of-level panel's content after real verdicts: colours, buttons, stars, times, the end screen.</summary>
+    [Collection("Scenes")]
+    public sealed class VerdictPanelTests
+    {
+        /// <summary>The column level wins by itself once the water runs: three cells, nothing to lay.</summary>
+        private static GameWorld Won(int levelCount = 3, int level = 0, float parSeconds = 0f, int parPieces = 0)
+        {
+            GameSetup setup = GameWorld.Levels(GameWorld.ColumnLevel, levelCount, startDelay: 3f, firstLevel: level);
+            foreach (LevelSettings settings in setup.Levels)
+            {
+                (settings.ParPieces, settings.ParSeconds) = (parPieces, parSeconds);
+            }
+            var game = new GameWorld(setup, GameScenes.GameIndex);
+            game.StepUntil(() => game.GameOverPanel.ActiveInHierarchy);
+            return game;
+        }
+
+        // The water comes up against a stone: no way to flow.
+        private const string Lost = "1\n3\n0\n4\n6\n9\n0 0\n0 2\n180\n0\n0\n";
+
+        /// <summary>A part of the dialog: the title and the reason on the panel, the details in its box.</summary>
+        private static SceneObject Part(GameWorld game, string name) =>
+            game.GameOverPanel.FindChild(name) ?? game.GameOverPanel.FindChild("Box/" + name)!;
+
+        private static TextLabel Line(GameWorld game, string name) => Part(game, name).GetComponent<TextLabel>()!;
+
+        private static bool Shown(GameWorld game, string name) => Part(game, name).ActiveInHierarchy;
+
+        private static string OkText(GameWorld game) => game.GameOverPanel.FindChild("Ok/Label")!.GetComponent<TextLabel>()!.Text;
+
+        private static int EarnedStars(GameWorld game) => Part(game, "Stars").GetComponent<StarRow>()!.Shown;
+
+        [Theory]
+        // Par seconds, par pieces (the level takes 13 s of game time and no piece) -> stars and the rule line.
+        [InlineData(30f, 2, 3, "3 stars: within par (2 pieces, 0:30); 2 stars: within one of them")]
+        [InlineData(0f, 0, 3, "No par here: every win earns 3 stars")]
+        [InlineData(5f, 0, 2, "3 stars: within par (0:05); 2 stars: any win")]
+        public void A_win_shows_its_stars_best_time_and_rule_in_the_victory_colour_with_Next_Retry_and_Menu(
+            float parSeconds, int parPieces, int stars, string rule)
+        {
+            using GameWorld game = Won(parSeconds: parSeconds, parPieces: parPieces);
+
+            TextLabel title = Line(game, "Title");
+            Assert.Equal(UIPanelGameOver.TITLE_VICTORY, title.Text);
+            Assert.Equal(VerdictDetails.VictoryColour, title.Color);
+            Assert.Equal(VerdictDetails.NEXT_TEXT, OkText(game));
+            Assert.True(Shown(game, "Retry") && Shown(game, "Menu") && Shown(game, "Stars"));
+            Assert.False(Shown(game, "EndHeading"));
+            Assert.Equal(stars, EarnedStars(game));
+            Assert.Equal(13, game.Gm.Progress.BestSeconds(0));
+            Assert.Equal($"{stars} of 3 stars, best time 0:13 (a new best)", Line(game, "Result").Text);
+            Assert.Equal(rule, Line(game, "Rules").Text);
+            Assert.Equal(stars, game.Gm.Progress.Stars(0));
+        }
+
+        [Theory]
+        // After a win on the second of three levels: the button (or Enter) -> the scene and level after it.
+        [InlineData("Ok", GM.GAME_SCENE, 2)]
+        [InlineData("Enter", GM.GAME_SCENE, 2)]
+        [InlineData("Retry", GM.GAME_SCENE, 1)]
+        [InlineData("Menu", GM.MENU_SCENE, 1)]
+        public void After_a_win_Next_goes_on_Retry_plays_the_level_again_and_Menu_leaves_as_the_pause_exit_does(
+            string button, string scene, int levelAfter)
+        {
+            using GameWorld game = Won(level: 1);
+            game.Ads.LoadDelay = 0f;
+            game.Step(2);
+            EventsManager hub = EventsManager.Instance;
+
+            if (button == "Enter")
+            {
+                game.PressKey(Key.Enter);
+            }
+            else
+            {
+                game.Click(button == "Ok" ? "GameOver/Panel/Ok" : "GameOver/Panel/Box/" + button);
+            }
+            game.Step();
+
+            Assert.Equal(scene, game.SceneName);
+            Assert.Equal(levelAfter, game.Gm.CurrentLevelNum);
+            if (scene == GM.GAME_SCENE)
+            {
+                Assert.NotSame(hub, EventsManager.Instance);
+            }
+            // Only the way to the menu shows the advert that the level prepared.
+            Assert.Equal(button == "Menu", game.Logged("HandleInterstitialOpened event received"));
+        }
+
+        [Fact]
+        public void A_loss_shows_the_failure_colour_with_Retry_and_Menu_and_keeps_no_stars()
+        {
+            using var game = new GameWorld(Lost, startDelay: 0.5f);
+            game.StepUntil(() => game.GameOverPanel.ActiveInHierarchy);
+
+            TextLabel title = Line(game, "Title");
+            Assert.Equal(UIPanelGameOver.TITLE_LOOSE, title.Text);
+            Assert.Equal(VerdictDetails.FailureColour, title.Color);
+            Assert.Equal(VerdictDetails.RETRY_TEXT, OkText(game));
+            Assert.False(Shown(game, "Retry") || Shown(game, "Stars") || Shown(game, "EndHeading"));
+            Assert.True(Shown(game, "Menu"));
+            Assert.Equal("", Line(game, "Result").Text);
+            Assert.Equal(0, game.Gm.Progress.Stars(0));
+            Assert.Equal(0, game.Gm.Progress.BestSeconds(0));
+
+            game.PressKey(Key.Enter);
+            game.Step();
+            Assert.Equal(0, game.Gm.CurrentLevelNum);
+            Assert.False(game.GameOverPanel.ActiveInHierarchy);
+        }
+    }
+}
