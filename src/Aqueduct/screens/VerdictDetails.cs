@@ -12,7 +12,7 @@ public class VerdictDetails : Component
     public const string NEXT_TEXT = "Next";
     public const string RETRY_TEXT = "Retry";
     public const string LEVEL_ONE_TEXT = "Level 01";
-    public const string END_HEADING = "Every level won!";
+    public const string END_HEADING = "You have reached the end!";
     public const string THANKS_TEXT = "Thank you for playing Aqueduct.";
 
     public static readonly Rgba VictoryColour = new(1f, 0.8f, 0.28f);

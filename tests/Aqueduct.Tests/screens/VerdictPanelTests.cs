@@ -113,5 +113,65 @@ namespace Aqueduct.Tests.Screens
             Assert.Equal(0, game.Gm.CurrentLevelNum);
             Assert.False(game.GameOverPanel.ActiveInHierarchy);
         }
+
+        [Theory]
+        // The settings file before a first-level win of 13 s (no par: 3 stars) -> STARS, BEST_SECONDS and MAXLEVEL after it.
+        [InlineData(null, new[] { 3 }, new[] { 13 }, 1)]
+        [InlineData("{\"MAXLEVEL\": 2, \"ENDLESSDEPTH\": 4, \"STARS\": [2, 1], \"BEST_SECONDS\": [9, 30]}", new[] { 3, 1 }, new[] { 9, 30 }, 2)]
+        [InlineData("{\"MAXLEVEL\": 2, \"ENDLESSDEPTH\": 4, \"STARS\": \"three\", \"BEST_SECONDS\": [5, -1]}", new[] { 3 }, new[] { 5, -1 }, 2)]
+        public void A_win_is_kept_in_the_settings_file_beside_the_other_progress_and_read_by_the_next_run(
+            string? before, int[] starsAfter, int[] secondsAfter, int maxAfter)
+        {
+            var settings = new TempSettingsDir();
+            if (before != null)
+            {
+                System.IO.File.WriteAllText(settings.SettingsFile, before);
+            }
+            GameSetup setup = GameWorld.Levels(GameWorld.ColumnLevel, 3, startDelay: 3f);
+            using var game = new GameWorld(setup, GameScenes.GameIndex, settings: settings);
+            game.StepUntil(() => game.GameOverPanel.ActiveInHierarchy);
+
+            StoredSettings file = StoredSettings.Load(settings.Path);
+            Assert.Equal(starsAfter, file.GetIntArray(LevelProgress.KEY_STARS));
+            Assert.Equal(secondsAfter, file.GetIntArray(LevelProgress.KEY_BEST_SECONDS));
+            Assert.Equal(maxAfter, file.GetInt(PreferenceManager.KEY_MAXLEVEL));
+            Assert.Equal(before == null ? 0 : 4, file.GetInt(EndlessRecord.KEY_ENDLESS_DEPTH));
+
+            game.NextRun();
+            game.Step();
+            Assert.Equal(starsAfter[0], game.Gm.Progress.Stars(0));
+            Assert.Equal(secondsAfter[0], game.Gm.Progress.BestSeconds(0));
+        }
+
+        [Theory]
+        [InlineData("Ok", GM.GAME_SCENE)]
+        [InlineData("Box/Menu", GM.MENU_SCENE)]
+        public void Winning_the_last_level_shows_the_end_screen_whose_buttons_go_on_to_level_one_or_to_the_menu(string button, string scene)
+        {
+            var settings = new TempSettingsDir();
+            System.IO.File.WriteAllText(settings.SettingsFile, "{\"MAXLEVEL\": 2, \"STARS\": [2, 3], \"BEST_SECONDS\": [20, 40]}");
+            GameSetup setup = GameWorld.Levels(GameWorld.ColumnLevel, 3, startDelay: 3f, firstLevel: 2);
+            using var game = new GameWorld(setup, GameScenes.GameIndex, settings: settings);
+            game.StepUntil(() => game.GameOverPanel.ActiveInHierarchy);
+
+            Assert.Equal(UIPanelGameOver.TITLE_VICTORY, Line(game, "Title").Text);
+            Assert.True(Shown(game, "EndHeading"));
+            Assert.Equal(VerdictDetails.END_HEADING, Line(game, "EndHeading").Text);
+            // 2 + 3 + 3 stars of 9; 20 + 40 + 13 seconds.
+            Assert.Equal("Stars 8 of 9, best times added up 1:13", Line(game, "Result").Text);
+            Assert.Equal(VerdictDetails.THANKS_TEXT, Line(game, "Rules").Text);
+            Assert.Equal(VerdictDetails.LEVEL_ONE_TEXT, OkText(game));
+            // The heading stays inside the box, which has grown upwards to hold it.
+            ScreenRect box = Part(game, "Box").GetComponent<WidgetRect>()!.ScreenRect;
+            ScreenRect heading = Part(game, "EndHeading").GetComponent<WidgetRect>()!.ScreenRect;
+            ScreenRect title = Part(game, "Title").GetComponent<WidgetRect>()!.ScreenRect;
+            Assert.True(heading.Y >= box.Y && heading.Y + heading.Height <= title.Y, $"heading {heading}, box {box}, title {title}");
+
+            game.Click("GameOver/Panel/" + button);
+            game.Step();
+            Assert.Equal(scene, game.SceneName);
+            Assert.Equal(scene == GM.GAME_SCENE ? 0 : 2, game.Gm.CurrentLevelNum);
+            Assert.Equal(2, settings.Stored(PreferenceManager.KEY_MAXLEVEL));
+        }
     }
 }
