@@ -34,7 +34,7 @@ public class PlaythroughTests : IDisposable
         PlayToTheVictoryPanel(moves);
         string settingsFile = StoredSettings.Current.FilePath;
         DateTime written = File.GetLastWriteTimeUtc(settingsFile);
-        Tap(Widget("OK")!);
+        Tap(Widget(VerdictDetails.NEXT_TEXT)!);
         Step(2);
 
         Assert.Equal(1, GM.Instance.CurrentLevelNum);
@@ -80,7 +80,7 @@ public class PlaythroughTests : IDisposable
         float sectionTime = Math.Max(WaterFlow.DEFAULT_SECTIONDRAWTIME, GM.Instance.CurrentLevel.FlowDrawStepTime);
         StepUntil(() => game.Verdict == LevelVerdict.Victory);
         Assert.True(GameTime.Time - running < sectionTime + 0.5f, "the completed network made the water run at once");
-        StepUntil(() => Widget("OK") != null);
+        StepUntil(() => Widget(VerdictDetails.NEXT_TEXT) != null);
         Assert.Equal("VICTORY!", Scenes.FindObject("UI")!.FindChild("GameOver/Panel/Title")!.GetComponent<TextLabel>()!.Text);
         // Six pieces laid; the water ran along the bottom row and up the right column: nine cells.
         Assert.StartsWith("6 pieces laid, water path 9 cells, time ", Scenes.FindObject("UI")!.FindChild("GameOver/Panel/Reason")!.GetComponent<TextLabel>()!.Text);

@@ -42,15 +42,15 @@ public sealed class EndlessModeTests
 
         // A loss plays the same level again.
         EventsManager.Instance.OnGameOver(false);
-        game.StepUntil(() => ButtonLabelled("OK", required: false) != null);
-        game.Tap(ButtonLabelled("OK"));
+        game.StepUntil(() => ButtonLabelled(VerdictDetails.RETRY_TEXT, required: false) != null);
+        game.Tap(ButtonLabelled(VerdictDetails.RETRY_TEXT));
         game.Step(2);
         AssertPlaying(depth: 1, seed: RunSeed, best: 0);
 
         EventsManager.Instance.OnGameOver(true);
         Assert.Equal(1, StoredSettings.Current.GetInt(EndlessRecord.KEY_ENDLESS_DEPTH));
-        game.StepUntil(() => ButtonLabelled("OK", required: false) != null);
-        game.Tap(ButtonLabelled("OK"));
+        game.StepUntil(() => ButtonLabelled(VerdictDetails.NEXT_TEXT, required: false) != null);
+        game.Tap(ButtonLabelled(VerdictDetails.NEXT_TEXT));
         game.Step(2);
 
         AssertPlaying(depth: 2, seed: RunSeed + 1, best: 1);
