@@ -86,11 +86,11 @@ public static class LevelList
         LevelSettings settings = Custom(resourceName, startDelay ?? file.FlowStartDelay ?? defaultDelay, stepTime ?? file.FlowDrawStepTime ?? defaultStep);
         if (file.StartSet != null)
         {
-            settings.FigureStartSet = LevelFileSettings.Templates(file.StartSet);
+            settings.FigureStartSet = TrayTemplates.For(file.StartSet);
         }
         if (file.WorkSet != null)
         {
-            settings.FigureWorkSet = LevelFileSettings.Templates(file.WorkSet);
+            settings.FigureWorkSet = TrayTemplates.For(file.WorkSet);
         }
         return settings;
     }

@@ -39,13 +39,19 @@ public class Field : Component
     /// <summary>The model itself, for the components that read it whole (tests, the debug overlay).</summary>
     internal FieldData Data => data;
 
+    /// <summary>Raised with the new stock whenever the deletions left change (the tray's label shows it).</summary>
+    public event System.Action<int>? DeleteCountChanged;
+
+    /// <summary>Deletions the player has left.</summary>
+    public int DeletesLeft => data.DeleteCount;
+
     private int DeleteCount
     {
         get => data.DeleteCount;
         set
         {
             data.DeleteCount = value;
-            Scenes.FindObjectOfType<UICountableDelete>()?.SetCount(value);
+            DeleteCountChanged?.Invoke(value);
         }
     }
 

@@ -27,5 +27,5 @@ public sealed record GeneratedLevel(
 
     /// <summary>The settings record that plays this level from the text resource of that name.</summary>
     public LevelSettings ToSettings(string resourceName) =>
-        LevelList.Settings(resourceName, FlowStartDelay, FlowDrawStepTime, LevelFileSettings.Templates(StartSet), LevelFileSettings.Templates(WorkSet));
+        LevelList.Settings(resourceName, FlowStartDelay, FlowDrawStepTime, TrayTemplates.For(StartSet), TrayTemplates.For(WorkSet));
 }

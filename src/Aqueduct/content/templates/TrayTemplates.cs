@@ -35,6 +35,18 @@ public static class TrayTemplates
     /// <summary>The five piece buttons, in the order of their kinds.</summary>
     public static IReadOnlyList<ObjectTemplate> Pieces { get; } = new[] { Cross, Tee, Elbow, End, Straight };
 
+    /// <summary>The tray element of each piece kind.</summary>
+    public static ObjectTemplate[] For(FigureType[] kinds)
+    {
+        var templates = new ObjectTemplate[kinds.Length];
+        for (int i = 0; i < kinds.Length; i++)
+        {
+            // Pieces lists the player's kinds from SINGLE_1111 on.
+            templates[i] = Pieces[(int)kinds[i] - (int)FigureType.SINGLE_1111];
+        }
+        return templates;
+    }
+
     /// <summary>Every tray element: the five pieces, then the delete tool.</summary>
     public static IReadOnlyList<ObjectTemplate> Elements { get; } = new[] { Cross, Tee, Elbow, End, Straight, Delete };
 

@@ -92,18 +92,6 @@ public sealed record LevelFileSettings(FigureType[]? StartSet, FigureType[]? Wor
         }
     }
 
-    /// <summary>The tray element of each piece kind.</summary>
-    public static ObjectTemplate[] Templates(FigureType[] kinds)
-    {
-        var templates = new ObjectTemplate[kinds.Length];
-        for (int i = 0; i < kinds.Length; i++)
-        {
-            // TrayTemplates.Pieces lists the player's kinds from SINGLE_1111 on.
-            templates[i] = TrayTemplates.Pieces[(int)kinds[i] - (int)FigureType.SINGLE_1111];
-        }
-        return templates;
-    }
-
     private static string Names(FigureType[] kinds)
     {
         var names = new List<string>();
