@@ -2,7 +2,6 @@ using System;
 using System.Collections.Generic;
 using System.Globalization;
 using System.Text;
-using Aqueduct.Platform;
 
 /// <summary>
 /// The settings block that a level file may carry after its level text, for --level-file and
