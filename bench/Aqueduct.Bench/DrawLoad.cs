@@ -5,14 +5,18 @@ using Aqueduct.Platform;
 namespace Aqueduct.Bench;
 
 /// <summary>
-/// What one frame of a level draws, in the floor program's terms: how many sprites and of what mean
+/// What one frame of a scene draws, in the floor program's terms: how many sprites and of what mean
 /// side in pixels (world sprites and widget pictures), thick lines with their mean length and width,
-/// and texts with their mean size. Read from a headless run of the real scene.
+/// and texts with their mean size. Read from a headless run of the real scene; the floor takes the
+/// counts from the window's own stats line and the sizes from here.
 /// </summary>
 internal sealed record DrawLoad(int Sprites, float SpritePx, int Lines, float LinePx, float LineWidth, int Texts, float TextPx)
 {
-    /// <summary>The load of the given level (counted from 1) after that many frames of 1/60 s.</summary>
-    public static DrawLoad OfLevel(int level, int frames, int width, int height)
+    /// <summary>
+    /// The load of the given scene after that many frames of 1/60 s, started at the given level
+    /// (counted from 1) with the tray's draws from the seed and the script's keys when given.
+    /// </summary>
+    public static DrawLoad OfRun(int scene, int level, int seed, string? script, int frames, int width, int height)
     {
         string config = Path.Combine(Path.GetTempPath(), "aqueduct-load-" + Guid.NewGuid().ToString("N"));
         string? oldConfig = Environment.GetEnvironmentVariable(StoredSettings.DirectoryVariable);
@@ -23,8 +27,12 @@ internal sealed record DrawLoad(int Sprites, float SpritePx, int Lines, float Li
         {
             TextResources.AddAssembly(typeof(GM).Assembly);
             using var backend = new HeadlessBackend(width, height);
-            var runtime = new SceneRuntime(backend, GameScenes.All(new GameSetup(LevelList.Create(), level - 1)));
-            runtime.Start(GameScenes.GameIndex);
+            var runtime = new SceneRuntime(backend, GameScenes.All(new GameSetup(LevelList.Create(), level - 1) { Seed = seed }));
+            if (script != null)
+            {
+                runtime.AddInputInjector(InputScript.Parse(script));
+            }
+            runtime.Start(scene);
             for (int i = 0; i < frames; i++)
             {
                 runtime.Step(1f / 60f);
@@ -77,9 +85,10 @@ internal sealed record DrawLoad(int Sprites, float SpritePx, int Lines, float Li
             texts, texts > 0 ? (float)(textSize / texts) : 1f);
     }
 
-    public string[] FloorArguments() => Invariant(
-        "--sprites", Sprites, "--sprite-px", SpritePx, "--lines", Lines, "--line-px", LinePx,
-        "--line-width", LineWidth, "--texts", Texts, "--text-px", TextPx);
+    /// <summary>The floor's options for drawing the given counts (a run's stats line) at this load's mean sizes.</summary>
+    public string[] FloorArguments(DrawCounts counts) => Invariant(
+        "--sprites", counts.Sprites, "--sprite-px", SpritePx, "--lines", counts.Lines, "--line-px", LinePx,
+        "--line-width", LineWidth, "--texts", counts.Texts, "--text-px", TextPx, "--flushes", Math.Max(1, counts.Flushes));
 
     private static string[] Invariant(params object[] values) =>
         Array.ConvertAll(values, v => Convert.ToString(v, System.Globalization.CultureInfo.InvariantCulture)!);

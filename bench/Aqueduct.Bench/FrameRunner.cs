@@ -6,28 +6,32 @@ using System.IO;
 using System.Linq;
 using System.Runtime.InteropServices;
 using System.Text.RegularExpressions;
+using Aqueduct.Platform;
 
 namespace Aqueduct.Bench;
 
 /// <summary>
 /// Plays the game and the bare floor loop side by side, interleaved in pairs, and prints the ratios
-/// that the engine's speed targets are stated in. Both are first published as the game ships (Release,
-/// compiled ahead of time), from the sources of the checkout the runner was built in. Run it under one
-/// X server (xvfb-run): `dotnet run -c Release --project bench/Aqueduct.Bench -- frames`.
+/// that the engine's speed targets are stated in, with the machine's load beside each pair. Both are
+/// first published as the game ships (Release, compiled ahead of time), from the sources of the
+/// checkout the runner was built in. The floor draws what the game's own stats line says a frame drew.
+/// Run it under one X server (xvfb-run): `dotnet run -c Release --project bench/Aqueduct.Bench -- frames`.
 /// </summary>
 internal static class FrameRunner
 {
     private const string FrameTime = "0.0166667";
     private const int WindowFrames = 600;
     private const int HeadlessFrames = 6000;
-    private const int MeasuredLevel = 10;
+    private const int Seed = 1;
+    private const int FewestPairs = 5;
+    private const int Width = 1280, Height = 720;
 
     public static int Run(string[] args)
     {
-        int pairs = 3;
-        for (int i = 0; i + 1 < args.Length; i += 2)
+        int pairs = FewestPairs;
+        for (int i = 0; i < args.Length; i += 2)
         {
-            if (args[i] == "--pairs" && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0)
+            if (i + 1 < args.Length && args[i] == "--pairs" && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0)
             {
                 pairs = n;
             }
@@ -42,47 +46,76 @@ internal static class FrameRunner
             Console.Error.WriteLine("no display: run the runner under xvfb-run -a -s \"-screen 0 1280x800x24\"");
             return 1;
         }
-        string published = Path.Combine(Path.GetTempPath(), "aqueduct-runner-" + Guid.NewGuid().ToString("N"));
-        string small = WriteLevel(12, 30);
-        string large = WriteLevel(60, 120);
+        var files = new Scratch();
         try
         {
-            string game = Path.Combine(Publish("src/Aqueduct/Aqueduct.csproj", Path.Combine(published, "game")), "Aqueduct.dll");
-            string floor = Path.Combine(Publish("bench/Aqueduct.Floor/Aqueduct.Floor.csproj", Path.Combine(published, "floor")), "Aqueduct.Floor.dll");
-            DrawLoad load = DrawLoad.OfLevel(MeasuredLevel, WindowFrames, 1280, 720);
-            Console.WriteLine($"draw load of a level-{MeasuredLevel} frame: {load}");
-            string[] water = { "--flow-delay", "0.5", "--flow-step", "0.5", "--frame-time", FrameTime, "--stats" };
-            // The same window as the floor's and as the draw load was counted in.
-            string[] window = { "--window", "1280x720", "--fps", "0" };
+            Runs runs = Prepare(files);
             var rows = new List<Pair>();
             for (int p = 0; p < pairs; p++)
             {
-                string[] levelRun = { "--level", MeasuredLevel.ToString(CultureInfo.InvariantCulture), "--frame-time", FrameTime, "--stats" };
-                Stats level = Play(game, window.Concat(levelRun).Concat(new[] { "--frames", WindowFrames.ToString(CultureInfo.InvariantCulture) }).ToArray());
-                // Within the level's countdown of 40 s, as the window's run.
-                Stats headlessLevel = Play(game, new[] { "--headless", "--frames", "2000" }.Concat(levelRun).ToArray());
-                Stats bare = Play(floor, load.FloorArguments().Concat(new[] { "--frames", WindowFrames.ToString(CultureInfo.InvariantCulture) }).ToArray());
-                Stats menu = Play(game, window.Concat(new[] { "--frames", "120", "--stats" }).ToArray());
-                Stats windowSmall = Play(game, window.Concat(new[] { "--level-file", small, "--frames", WindowFrames.ToString(CultureInfo.InvariantCulture) }).Concat(water).ToArray());
-                Stats windowLarge = Play(game, window.Concat(new[] { "--level-file", large, "--frames", WindowFrames.ToString(CultureInfo.InvariantCulture) }).Concat(water).ToArray());
-                Stats headlessSmall = Play(game, new[] { "--headless", "--level-file", small, "--frames", HeadlessFrames.ToString(CultureInfo.InvariantCulture) }.Concat(water).ToArray());
-                Stats headlessLarge = Play(game, new[] { "--headless", "--level-file", large, "--frames", HeadlessFrames.ToString(CultureInfo.InvariantCulture) }.Concat(water).ToArray());
-                var pair = new Pair(level, headlessLevel, bare, menu, windowSmall, windowLarge, headlessSmall, headlessLarge);
+                string load = LoadAverage();
+                Pair pair = runs.Pair(load);
                 rows.Add(pair);
-                Console.WriteLine($"pair {p + 1}: {pair.Describe()}");
+                Console.WriteLine($"pair {p + 1} (load {load}): {pair.Describe()}");
+            }
+            if (pairs < FewestPairs)
+            {
+                Console.WriteLine($"only {pairs} pairs: the targets are stated for the median of at least {FewestPairs}");
             }
             PrintTable(rows);
             return 0;
         }
         finally
         {
-            File.Delete(small);
-            File.Delete(large);
-            if (Directory.Exists(published))
+            files.Dispose();
+        }
+    }
+
+    /// <summary>Publishes both programs, finds the game to play and the floor's sizes.</summary>
+    private static Runs Prepare(Scratch files)
+    {
+        string game = Path.Combine(Publish("src/Aqueduct/Aqueduct.csproj", files.Folder("game")), "Aqueduct.dll");
+        string floor = Path.Combine(Publish("bench/Aqueduct.Floor/Aqueduct.Floor.csproj", files.Folder("floor")), "Aqueduct.Floor.dll");
+        int level = LargestShippedLevel();
+        PlayScript play = PlayScript.Find(level, Seed, WindowFrames / 60f, Width, Height);
+        string script = files.Write("play.txt", play.Text);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"play: level {level} (the largest shipped), seed {Seed}, {play.PiecesLaid} pieces laid in {WindowFrames / 60} s, the water running for {play.WaterSeconds:F1} s, {(play.StillPlaying ? "still playing" : "over")} at the end"));
+        DrawLoad playLoad = DrawLoad.OfRun(GameScenes.GameIndex, level, Seed, play.Text, WindowFrames, Width, Height);
+        DrawLoad menuLoad = DrawLoad.OfRun(GameScenes.MenuIndex, 1, Seed, null, 120, Width, Height);
+        Console.WriteLine($"mean sizes in play: {playLoad}");
+        return new Runs(game, floor, level, script, playLoad, menuLoad, files.Write("small.txt", LevelSceneBenchmarks.SerpentineLevel(12, 30)),
+            files.Write("large.txt", LevelSceneBenchmarks.SerpentineLevel(60, 120)));
+    }
+
+    /// <summary>The shipped level with the most cells (the first of equals), counted from 1.</summary>
+    private static int LargestShippedLevel()
+    {
+        TextResources.AddAssembly(typeof(GM).Assembly);
+        LevelSettings[] levels = LevelList.Create();
+        int best = 0, bestCells = -1;
+        for (int i = 0; i < levels.Length; i++)
+        {
+            string[] head = TextResources.Load(levels[i].ResourceName)!.Text!.Split('\n', 3);
+            int cells = int.Parse(head[0], CultureInfo.InvariantCulture) * int.Parse(head[1], CultureInfo.InvariantCulture);
+            if (cells > bestCells)
             {
-                Directory.Delete(published, true);
+                (best, bestCells) = (i, cells);
             }
         }
+        return best + 1;
+    }
+
+    /// <summary>The load average over the last 1, 5 and 15 minutes, where the system tells it.</summary>
+    private static string LoadAverage()
+    {
+        const string LoadFile = "/proc/loadavg";
+        if (!File.Exists(LoadFile))
+        {
+            return "unknown";
+        }
+        string[] f = File.ReadAllText(LoadFile).Split(' ');
+        return $"{f[0]} {f[1]} {f[2]} on {Environment.ProcessorCount} cores";
     }
 
     /// <summary>Publishes a project of the checkout (a path from its root) as it ships, into the folder.</summary>
@@ -121,14 +154,17 @@ internal static class FrameRunner
         string Each(Func<Pair, double> f) => string.Join(" ", rows.Select(r => f(r).ToString("F2", CultureInfo.InvariantCulture)));
         var table = new (string Figure, Func<Pair, double> Value, string Target)[]
         {
-            ("level frame / bare loop with the same draw load", r => r.Level.MedianMs / r.Bare.MedianMs, "<= 1.2"),
-            ("first menu frame / bare loop's first frame", r => r.Menu.FirstFrameMs / r.Bare.FirstFrameMs, "<= 1.5"),
-            ("bytes per steady frame, window (level 10)", r => r.Level.AllocBytesPerFrame, "0"),
-            ("bytes per steady frame, headless (level 10)", r => r.HeadlessLevel.AllocBytesPerFrame, "0"),
-            ("bytes per frame, headless, 12x30 with the water running", r => r.HeadlessSmall.AllocBytesPerFrame, "0"),
-            ("frame 60x120 / frame 12x30, water running, window", r => r.WindowLarge.MedianMs / r.WindowSmall.MedianMs, "<= 1.5"),
-            ("frame 60x120 / frame 12x30, water running, headless", r => r.HeadlessLarge.MedianMs / r.HeadlessSmall.MedianMs, "<= 1.5"),
-            ("headless game time / wall time, 12x30, water", r => 1000.0 / 60.0 / r.HeadlessSmall.MedianMs, ">= 300"),
+            ("frame during play / floor drawing the same counts", r => r.Play.MedianUs / r.PlayFloor.MedianUs, "<= 1.1"),
+            ("batch flushes per frame during play", r => r.Play.Counts.Flushes, "<= 2"),
+            ("first menu frame / floor's first frame", r => r.Menu.FirstFrameMs / r.MenuFloor.FirstFrameMs, "<= 1.2"),
+            ("first level frame / floor's first frame", r => r.Play.FirstFrameMs / r.PlayFloor.FirstFrameMs, "<= 1.3"),
+            ("peak memory, menu / floor", r => r.Menu.PeakRssMb / r.MenuFloor.PeakRssMb, "<= 1.2"),
+            ("peak memory, largest level in play / floor", r => r.Play.PeakRssMb / r.PlayFloor.PeakRssMb, "<= 1.2"),
+            ("bytes per frame during play, window", r => r.Play.AllocBytesPerFrame, "0"),
+            ("bytes per frame during play, headless", r => r.HeadlessPlay.AllocBytesPerFrame, "0"),
+            ("frame 60x120 / frame 12x30, water running, window", r => r.WindowLarge.MedianUs / r.WindowSmall.MedianUs, "<= 1.5"),
+            ("frame 60x120 / frame 12x30, water running, headless", r => r.HeadlessLarge.MedianUs / r.HeadlessSmall.MedianUs, "<= 1.5"),
+            ("headless game time / wall time, 12x30, water", r => 1e6 / 60.0 / r.HeadlessSmall.MedianUs, ">= 300"),
         };
         Console.WriteLine();
         Console.WriteLine($"| Figure | median of {rows.Count} pairs | each pair | Target |");
@@ -137,13 +173,8 @@ internal static class FrameRunner
         {
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {figure} | {Median(value):F2} | {Each(value)} | {target} |"));
         }
-    }
-
-    private static string WriteLevel(int width, int height)
-    {
-        string path = Path.Combine(Path.GetTempPath(), $"aqueduct-serpentine-{width}x{height}-{Guid.NewGuid():N}.txt");
-        File.WriteAllText(path, LevelSceneBenchmarks.SerpentineLevel(width, height));
-        return path;
+        Console.WriteLine();
+        Console.WriteLine("load average of each pair: " + string.Join("; ", rows.Select(r => r.Load)));
     }
 
     private static Stats Play(string dll, params string[] args)
@@ -158,7 +189,8 @@ internal static class FrameRunner
                 throw new InvalidOperationException($"{Path.GetFileName(dll)} {string.Join(' ', args)} failed (exit {exit}):\n{stdout}\n{stderr}");
             }
             double D(string name) => double.Parse(m.Groups[name].Value, CultureInfo.InvariantCulture);
-            return new Stats(D("first"), D("median"), D("p95"), D("alloc"));
+            int I(string name) => int.Parse(m.Groups[name].Value, CultureInfo.InvariantCulture);
+            return new Stats(D("first"), D("median"), D("alloc"), new DrawCounts(I("sprites"), I("lines"), I("texts"), I("flushes")), D("rss"));
         }
         finally
         {
@@ -189,17 +221,69 @@ internal static class FrameRunner
     }
 
     private static readonly Regex StatsLine = new(
-        @"^stats: frames=\d+ first_frame_ms=(?<first>[\d.]+) median_frame_ms=(?<median>[\d.]+) p95_frame_ms=(?<p95>[\d.]+) alloc_bytes_per_frame=(?<alloc>\d+)$",
+        @"^stats: frames=\d+ first_frame_ms=(?<first>[\d.]+) median_frame_us=(?<median>[\d.]+) p95_frame_us=[\d.]+ alloc_bytes_per_frame=(?<alloc>[\d.]+) " +
+        @"sprites_per_frame=(?<sprites>\d+) lines_per_frame=(?<lines>\d+) texts_per_frame=(?<texts>\d+) flushes_per_frame=(?<flushes>\d+) peak_rss_mb=(?<rss>[\d.]+)$",
         RegexOptions.Multiline);
 
-    private sealed record Stats(double FirstFrameMs, double MedianMs, double P95Ms, double AllocBytesPerFrame)
+    /// <summary>The runs of one pair, with what they play.</summary>
+    private sealed record Runs(string Game, string Floor, int Level, string Script, DrawLoad PlayLoad, DrawLoad MenuLoad, string Small, string Large)
     {
-        public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"first {FirstFrameMs:F0} ms, median {MedianMs:F3} ms, {AllocBytesPerFrame} B");
+        public Pair Pair(string load)
+        {
+            string frames = WindowFrames.ToString(CultureInfo.InvariantCulture);
+            // The same window as the floor's and as the draw load was counted in.
+            string[] window = { "--window", $"{Width}x{Height}", "--fps", "0" };
+            string[] play = { "--level", Level.ToString(CultureInfo.InvariantCulture), "--seed", Seed.ToString(CultureInfo.InvariantCulture), "--script", Script, "--frame-time", FrameTime, "--stats" };
+            string[] water = { "--flow-delay", "0.5", "--flow-step", "0.5", "--frame-time", FrameTime, "--stats" };
+            Stats played = Play(Game, [.. window, .. play, "--frames", frames]);
+            Stats headlessPlay = Play(Game, ["--headless", .. play, "--frames", frames]);
+            Stats playFloor = Play(Floor, [.. PlayLoad.FloorArguments(played.Counts), "--frames", frames]);
+            Stats menu = Play(Game, [.. window, "--frames", "120", "--stats"]);
+            Stats menuFloor = Play(Floor, [.. MenuLoad.FloorArguments(menu.Counts), "--frames", "120"]);
+            Stats windowSmall = Play(Game, [.. window, "--level-file", Small, "--frames", frames, .. water]);
+            Stats windowLarge = Play(Game, [.. window, "--level-file", Large, "--frames", frames, .. water]);
+            string headlessFrames = HeadlessFrames.ToString(CultureInfo.InvariantCulture);
+            Stats headlessSmall = Play(Game, ["--headless", "--level-file", Small, "--frames", headlessFrames, .. water]);
+            Stats headlessLarge = Play(Game, ["--headless", "--level-file", Large, "--frames", headlessFrames, .. water]);
+            return new Pair(load, played, headlessPlay, playFloor, menu, menuFloor, windowSmall, windowLarge, headlessSmall, headlessLarge);
+        }
     }
 
-    private sealed record Pair(Stats Level, Stats HeadlessLevel, Stats Bare, Stats Menu, Stats WindowSmall, Stats WindowLarge, Stats HeadlessSmall, Stats HeadlessLarge)
+    private sealed record Stats(double FirstFrameMs, double MedianUs, double AllocBytesPerFrame, DrawCounts Counts, double PeakRssMb)
+    {
+        public override string ToString() => string.Create(CultureInfo.InvariantCulture,
+            $"first {FirstFrameMs:F0} ms, median {MedianUs:F1} us, {AllocBytesPerFrame:F1} B, {Counts.Sprites}/{Counts.Lines}/{Counts.Texts}/{Counts.Flushes} drawn, {PeakRssMb:F0} MB");
+    }
+
+    private sealed record Pair(string Load, Stats Play, Stats HeadlessPlay, Stats PlayFloor, Stats Menu, Stats MenuFloor,
+        Stats WindowSmall, Stats WindowLarge, Stats HeadlessSmall, Stats HeadlessLarge)
     {
         public string Describe() =>
-            $"level [{Level}] headless level [{HeadlessLevel}] bare [{Bare}] menu [{Menu}] window 12x30 [{WindowSmall}] 60x120 [{WindowLarge}] headless 12x30 [{HeadlessSmall}] 60x120 [{HeadlessLarge}]";
+            $"play [{Play}] headless play [{HeadlessPlay}] floor [{PlayFloor}] menu [{Menu}] menu floor [{MenuFloor}] " +
+            $"window 12x30 [{WindowSmall}] 60x120 [{WindowLarge}] headless 12x30 [{HeadlessSmall}] 60x120 [{HeadlessLarge}]";
+    }
+
+    /// <summary>A temporary folder for the published programs and the runs' files, removed at the end.</summary>
+    private sealed class Scratch : IDisposable
+    {
+        private readonly string root = Path.Combine(Path.GetTempPath(), "aqueduct-runner-" + Guid.NewGuid().ToString("N"));
+
+        public string Folder(string name) => Path.Combine(root, name);
+
+        public string Write(string name, string text)
+        {
+            Directory.CreateDirectory(root);
+            string path = Path.Combine(root, name);
+            File.WriteAllText(path, text);
+            return path;
+        }
+
+        public void Dispose()
+        {
+            if (Directory.Exists(root))
+            {
+                Directory.Delete(root, true);
+            }
+        }
     }
 }

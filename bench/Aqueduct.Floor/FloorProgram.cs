@@ -8,12 +8,13 @@ using RL = Raylib_cs.Raylib;
 
 /// <summary>
 /// The floor under the game's frame cost: a bare raylib loop that draws a given number of sprites
-/// (one texture, in a grid), thick lines and texts, uncapped, and prints the game's "stats:" line.
+/// (one texture, in a grid), thick lines and texts, sent to the GPU in a given number of batches,
+/// uncapped, and prints the game's "stats:" line.
 /// </summary>
 internal static class FloorProgram
 {
     private const string Usage =
-        "usage: Aqueduct.Floor [--frames N] [--window WxH] [--sprites N] [--sprite-px P] [--lines N] [--line-px L] [--line-width W] [--texts N] [--text-px S]";
+        "usage: Aqueduct.Floor [--frames N] [--window WxH] [--sprites N] [--sprite-px P] [--lines N] [--line-px L] [--line-width W] [--texts N] [--text-px S] [--flushes N]";
 
     private const string FontPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
 
@@ -49,14 +50,28 @@ internal static class FloorProgram
         // The grid wraps within the window, so that every sprite is drawn on screen as the game's are.
         int rows = Math.Max(1, (int)(o.Height / o.SpritePx));
         var source = new Rectangle(0, 0, texture.Width, texture.Height);
+        // The sprites are cut into as many runs as the batches to send; frame's end sends the last.
+        int perBatch = Math.Max(1, (o.Sprites + o.Flushes - 1) / o.Flushes);
         for (int frame = 0; frame < o.Frames && !RL.WindowShouldClose(); frame++)
         {
             RL.BeginDrawing();
             RL.ClearBackground(Color.Black);
+            int sent = 1;
             for (int i = 0; i < o.Sprites; i++)
             {
                 var dest = new Rectangle(i % columns * o.SpritePx, i / columns % rows * o.SpritePx, o.SpritePx, o.SpritePx);
                 RL.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, Color.White);
+                if ((i + 1) % perBatch == 0 && sent < o.Flushes)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    sent++;
+                }
+            }
+            for (; sent < o.Flushes; sent++)
+            {
+                // Fewer sprites than batches: each further batch holds one more quad.
+                RL.DrawTexturePro(texture, source, new Rectangle(0, 0, 1, 1), Vector2.Zero, 0f, Color.White);
+                Rlgl.DrawRenderBatchActive();
             }
             for (int i = 0; i < o.Lines; i++)
             {
@@ -68,7 +83,7 @@ internal static class FloorProgram
                 RL.DrawTextEx(font, "Level 10", new Vector2(o.Width - 240f, 20f + i * (o.TextPx + 8f)), o.TextPx, 0f, Color.White);
             }
             RL.EndDrawing();
-            stats.FrameEnded();
+            stats.FrameEnded(new DrawCounts(o.Sprites, o.Lines, o.Texts, o.Flushes));
         }
         Console.Out.WriteLine(stats.Line());
         RL.UnloadTexture(texture);
@@ -88,6 +103,8 @@ internal static class FloorProgram
         public float LineWidth { get; private set; } = 8f;
         public int Texts { get; private set; } = 8;
         public float TextPx { get; private set; } = 24f;
+
+        public int Flushes { get; private set; } = 1;
 
         public static FloorOptions Parse(string[] args)
         {
@@ -117,6 +134,7 @@ internal static class FloorProgram
                     case "--line-width": o.LineWidth = Pixels(v); break;
                     case "--texts": o.Texts = Count(v, 0); break;
                     case "--text-px": o.TextPx = Pixels(v); break;
+                    case "--flushes": o.Flushes = Count(v, 1); break;
                     default: throw new FormatException($"unknown option '{args[i]}'");
                 }
             }

@@ -21,4 +21,7 @@ public interface IBackend : IDisposable
     void PollInput(InputFrame input);
 
     void Render(FrameDrawList frame);
+
+    /// <summary>What the last rendered frame drew (for the run's stats).</summary>
+    DrawCounts LastDrawn { get; }
 }

@@ -10,10 +10,11 @@ public static class GameLoop
         while (frames < maxFrames && !runtime.QuitRequested && !runtime.Backend.CloseRequested)
         {
             runtime.Step(runtime.Backend.FrameTime);
-            stats?.FrameEnded();
+            stats?.FrameEnded(runtime.Backend.LastDrawn);
             count?.FrameEnded();
             frames++;
         }
+        stats?.Stop();
         return frames;
     }
 }

@@ -102,7 +102,7 @@ internal static class CommandLine
         new("--window", "WxH", $"window size in pixels (default {GameOptions.DefaultWidth}x{GameOptions.DefaultHeight})",
             (o, v) => (o.WindowWidth, o.WindowHeight) = WindowSize(v!)),
         new("--fps", "N", $"the window's frame cap, 0 for none (default {GameOptions.DefaultFps})", (o, v) => o.Fps = FrameCap(v!)),
-        new("--stats", null, "print frame timing and allocation at exit ('stats: frames=N first_frame_ms=...')", (o, _) => o.Stats = true),
+        new("--stats", null, "print frame timing, drawing, allocation and memory at exit ('stats: frames=N first_frame_ms=...')", (o, _) => o.Stats = true),
         new("--frame-file", "FILE", "keep the number of frames run so far in FILE, rewritten after each frame",
             (o, v) => o.FrameFile = NonEmpty("--frame-file", v!)),
         new("--level", "N", "start at level N (counted from 1)", (o, v) => o.Level = (int)System.Math.Min(PositiveInt("--level", v!), int.MaxValue)),

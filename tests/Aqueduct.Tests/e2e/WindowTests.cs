@@ -24,8 +24,10 @@ public class WindowTests
             // through the source into the first pipe.
             // Frames count a fixed 1/10 s (the longest frame the clock takes), so a slow machine sees the same moment of the game, and
             // nothing waits for the clock between them.
-            GameRun run = GameProcess.RunInWindow("1920x1080x24", "--level", "1", "--frames", "400", "--frame-time", "0.1", "--fps", "0", "--screenshot", shot, "--window", $"{width}x{height}");
+            GameRun run = GameProcess.RunInWindow("1920x1080x24", "--level", "1", "--frames", "400", "--frame-time", "0.1", "--fps", "0", "--screenshot", shot, "--window", $"{width}x{height}", "--stats");
             Assert.True(run.ExitCode == 0, run.ToString());
+            // The window counts what it drew: pictures and text (the water runs only late), sent in at least one batch a frame.
+            Assert.Matches(@"(?m) sprites_per_frame=[1-9]\d* lines_per_frame=\d+ texts_per_frame=[1-9]\d* flushes_per_frame=[1-9]\d* ", run.StdOut);
             PngImage png = PngImage.Load(shot);
             Assert.Equal((width, height), (png.Width, png.Height));
 
@@ -218,7 +220,8 @@ public class WindowTests
             GameRun run = GameProcess.Run("--headless", "--frames", "120", "--stats", "--frame-file", frameFile);
             Assert.True(run.ExitCode == 0, run.ToString());
             Assert.DoesNotContain("error in", run.StdOut);
-            Assert.Matches(@"(?m)^stats: frames=120 first_frame_ms=\d+\.\d median_frame_ms=\d+\.\d{3} p95_frame_ms=\d+\.\d{3} alloc_bytes_per_frame=\d+$", run.StdOut);
+            Assert.Matches(@"(?m)^stats: frames=120 first_frame_ms=\d+\.\d{3} median_frame_us=\d+\.\d p95_frame_us=\d+\.\d alloc_bytes_per_frame=\d+\.\d " +
+                @"sprites_per_frame=\d+ lines_per_frame=\d+ texts_per_frame=\d+ flushes_per_frame=0 peak_rss_mb=\d+\.\d$", run.StdOut);
             Assert.Equal("120", File.ReadAllText(frameFile));
             // A frame file that cannot be written (its folder is missing) is refused before the run.
             GameRun refused = GameProcess.Run("--headless", "--frames", "3", "--frame-file", Path.Combine(frameFile + ".missing", "count"));

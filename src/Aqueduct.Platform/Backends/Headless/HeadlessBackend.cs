@@ -117,8 +117,33 @@ public sealed class HeadlessBackend : IBackend
         FramesRendered++;
     }
 
+    /// <summary>Everything the frame holds, counted as a window would draw it unculled; nothing is flushed.</summary>
+    public DrawCounts LastDrawn
+    {
+        get
+        {
+            if (LastFrame is not FrameDrawList frame)
+            {
+                return default;
+            }
+            int texts = Texts(frame.Widgets) + Texts(frame.Overlay);
+            int sprites = frame.Sprites.Count + frame.Widgets.Count + frame.Overlay.Count - texts;
+            return new DrawCounts(sprites, frame.Lines.Count + frame.DebugLines.Count, texts, 0);
+        }
+    }
+
     public void Dispose()
     {
+    }
+
+    private static int Texts(List<WidgetDraw> widgets)
+    {
+        int texts = 0;
+        foreach (WidgetDraw w in widgets)
+        {
+            texts += w.Kind == WidgetDrawKind.Text ? 1 : 0;
+        }
+        return texts;
     }
 }
 

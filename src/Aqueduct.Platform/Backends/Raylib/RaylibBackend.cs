@@ -30,6 +30,7 @@ public sealed unsafe class RaylibBackend : IBackend
     private readonly RaylibText text;
     private readonly RaylibWorld world;
     private readonly RaylibInput input;
+    private readonly DrawTally tally;
     private string? pendingScreenshot;
     private bool disposed;
 
@@ -64,8 +65,9 @@ public sealed unsafe class RaylibBackend : IBackend
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(targetFps);
         input = new RaylibInput();
-        text = new RaylibText(opening.Font.Result);
-        world = new RaylibWorld(textures);
+        tally = new DrawTally();
+        text = new RaylibText(opening.Font.Result, tally);
+        world = new RaylibWorld(textures, tally);
         audio = sound.Result;
     }
 
@@ -88,6 +90,8 @@ public sealed unsafe class RaylibBackend : IBackend
     public float FrameTime => FixedFrameTime ?? RL.GetFrameTime();
 
     public IAudioDevice Audio => audio;
+
+    public DrawCounts LastDrawn => tally.Last;
 
     /// <summary>The font file text is drawn with, or none for raylib's built-in font.</summary>
     public string? FontPath => text.FontPath;
@@ -114,9 +118,11 @@ public sealed unsafe class RaylibBackend : IBackend
     public void Render(FrameDrawList frame)
     {
         RL.BeginDrawing();
+        tally.BeginFrame();
         RL.ClearBackground(RaylibColor.Straight(frame.Background.WithAlpha(1f)));
         // Every texture, the font's atlas and every colour hold premultiplied alpha: one blend for all.
         RL.BeginBlendMode(BlendMode.AlphaPremultiply);
+        tally.Check();
         world.Draw(frame);
         var screen = new RaylibWorld.Mapping(frame.PixelsPerUnit, frame.CameraPosition, new Vector2(frame.ScreenWidth * 0.5f, frame.ScreenHeight * 0.5f));
         for (int i = 0; i < frame.DebugLines.Count; i++)
@@ -126,12 +132,14 @@ public sealed unsafe class RaylibBackend : IBackend
         DrawWidgets(frame.Widgets);
         DrawWidgets(frame.Overlay);
         RL.EndBlendMode();
+        tally.Check();
 
         if (pendingScreenshot != null)
         {
             TakeScreenshot(pendingScreenshot);
             pendingScreenshot = null;
         }
+        tally.EndFrame();
         RL.EndDrawing();
     }
 
@@ -146,6 +154,7 @@ public sealed unsafe class RaylibBackend : IBackend
         world.Dispose();
         textures.Dispose();
         text.Dispose();
+        tally.Dispose();
         RL.CloseWindow();
     }
 
@@ -159,6 +168,7 @@ public sealed unsafe class RaylibBackend : IBackend
             if (w.Clip != scissor)
             {
                 SetScissor(w.Clip);
+                tally.Check();
                 scissor = w.Clip;
             }
             if (w.Kind == WidgetDrawKind.Text)
@@ -171,6 +181,7 @@ public sealed unsafe class RaylibBackend : IBackend
             if (w.Sprite == null)
             {
                 RL.DrawRectangleRec(dest, RaylibColor.Premultiplied(w.Color));
+                tally.Sprite();
             }
             else
             {
@@ -179,11 +190,13 @@ public sealed unsafe class RaylibBackend : IBackend
                 var centred = new Rectangle(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f, r.Width, r.Height);
                 RL.DrawTexturePro(texture, new Rectangle(0f, 0f, texture.Width, texture.Height), centred,
                     new Vector2(r.Width * 0.5f, r.Height * 0.5f), -w.Rotation, RaylibColor.Premultiplied(w.Color));
+                tally.Sprite();
             }
         }
         if (scissor != null)
         {
             SetScissor(null);
+            tally.Check();
         }
     }
 

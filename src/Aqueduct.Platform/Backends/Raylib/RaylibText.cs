@@ -23,10 +23,13 @@ internal sealed unsafe class RaylibText : IDisposable
     private readonly Dictionary<SceneObject, Prepared> prepared = new();
     private readonly Font font;
     private readonly bool fontIsDefault;
+    private readonly DrawTally tally;
 
+    /// <param name="tally">Counts each line drawn as a text run.</param>
     /// <param name="atlas">The system font's glyphs (see <see cref="FontAtlas.PrepareSystemFont"/>), or none for raylib's own font.</param>
-    public RaylibText(FontAtlas? atlas)
+    public RaylibText(FontAtlas? atlas, DrawTally tally)
     {
+        this.tally = tally;
         if (atlas != null)
         {
             font = atlas.Upload();
@@ -71,6 +74,7 @@ internal sealed unsafe class RaylibText : IDisposable
             {
                 RL.DrawTextEx(font, (sbyte*)line, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, color);
             }
+            tally.Text();
             y += size + lineGap;
         }
     }

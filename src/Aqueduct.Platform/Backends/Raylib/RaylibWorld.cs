@@ -22,9 +22,14 @@ internal sealed class RaylibWorld : IDisposable
     private const int MaxPictureSide = 4096;
 
     private readonly RaylibTextures textures;
+    private readonly DrawTally tally;
     private readonly List<StillPicture> pictures = new();
 
-    public RaylibWorld(RaylibTextures textures) => this.textures = textures;
+    public RaylibWorld(RaylibTextures textures, DrawTally tally)
+    {
+        this.textures = textures;
+        this.tally = tally;
+    }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Draw(FrameDrawList frame)
@@ -79,9 +84,12 @@ internal sealed class RaylibWorld : IDisposable
         if (line.Width <= 0f)
         {
             RL.DrawLineV(a, b, color);
-            return;
         }
-        SmoothLines.Draw(a, b, line.Width * to.PixelsPerUnit, color, line.RoundCaps);
+        else
+        {
+            SmoothLines.Draw(a, b, line.Width * to.PixelsPerUnit, color, line.RoundCaps);
+        }
+        tally.Line();
     }
 
     public void Dispose()
@@ -133,6 +141,7 @@ internal sealed class RaylibWorld : IDisposable
         var dest = new Rectangle(centre.X, centre.Y, w, h);
         // World turns count counter-clockwise with y up; raylib turns clockwise on its y-down screen.
         RL.DrawTexturePro(texture, source, dest, new Vector2(w * 0.5f, h * 0.5f), -draw.Rotation, RaylibColor.Premultiplied(draw.Tint));
+        tally.Sprite();
     }
 
     /// <summary>Where an entry lies in world units: min x, min y, max x, max y.</summary>
@@ -209,20 +218,24 @@ internal sealed class RaylibWorld : IDisposable
             var position = new Vector2(MathF.Round(at.X), MathF.Round(at.Y));
             if (opaque && Blit(frame, (int)position.X, (int)position.Y))
             {
+                world.tally.Sprite();
                 return true;
             }
             if (opaque)
             {
                 // What is batched is drawn first, blended; the picture is copied; blending comes back.
                 Rlgl.DrawRenderBatchActive();
+                world.tally.Check();
                 Rlgl.DisableColorBlend();
             }
             // Render textures are upside down: drawn with a negative source height.
             RL.DrawTextureRec(target.Texture, new Rectangle(0f, 0f, target.Texture.Width, -target.Texture.Height), position, Color.White);
+            world.tally.Sprite();
             if (opaque)
             {
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.EnableColorBlend();
+                world.tally.Check();
             }
             return true;
         }
@@ -292,12 +305,14 @@ internal sealed class RaylibWorld : IDisposable
             var into = new Mapping(ppu, topLeft, Vector2.Zero);
             var everything = new Vector4(float.MinValue, float.MinValue, float.MaxValue, float.MaxValue);
             RL.BeginTextureMode(target);
+            world.tally.Check();
             RL.ClearBackground(background is Rgba colour ? RaylibColor.Straight(colour) : new Color(0, 0, 0, 0));
             for (int k = from; k < to; k++)
             {
                 world.DrawEntry(frame, k, into, everything);
             }
             RL.EndTextureMode();
+            world.tally.Check();
             return true;
         }
     }
