@@ -1,25 +1,34 @@
 using System;
 using System.Collections.Generic;
 using System.IO;
+using System.Linq;
 using System.Text.Json;
+using System.Threading;
 
 namespace Aqueduct.Platform;
 
 /// <summary>
-/// Integer and integer-list settings by key, kept in a JSON file in the user's config folder. <see cref="Save"/>
-/// writes an exclusively created temporary file and renames it over the old one, so a crash mid-write
-/// leaves the old file whole and no link lying in the folder is ever written through. A damaged
-/// file counts as empty and is moved aside (a damaged value counts as missing, the file's other
-/// values are kept, and the file is moved aside too); one that cannot be read (not a regular file, too large,
-/// no permission) or moved aside is left where it is and never overwritten.
+/// Integer and integer-list settings by key, kept in a JSON file in the user's config folder, which
+/// several running copies of the game may share. Reads and saves hold the folder's lock
+/// (<see cref="FolderLock"/>); <see cref="Save"/> reads the file again, merges it with this run's
+/// values by the keys' <see cref="MergeRule"/>s (so progress another copy saved is never undone),
+/// writes an exclusively created temporary file under a name of its own and renames it over the
+/// old one: a crash mid-write leaves the old file whole and no link lying in the folder is ever
+/// written through. A damaged file counts as empty and is moved aside (a damaged value counts as
+/// missing, the file's other values are kept, and the file is moved aside too), only while the lock
+/// is held, so the file moved is the one that was read. One that cannot be read (not a regular file,
+/// too large, no permission) or moved aside is left where it is and never overwritten.
 /// </summary>
 public sealed class StoredSettings
 {
     public const string FileName = "settings.json";
+    public const string LockFileName = "settings.json.lock";
     public const string DirectoryVariable = "AQUEDUCT_CONFIG_DIR";
 
     /// <summary>The largest settings file read, in bytes; the game's own is a few dozen.</summary>
     public const int MaxFileBytes = 1024 * 1024;
+
+    private const int SaveTries = 4;
 
     private static readonly JsonSerializerOptions ReadOptions = new()
     {
@@ -27,12 +36,19 @@ public sealed class StoredSettings
         AllowTrailingCommas = true,
     };
 
+    private static readonly JsonSerializerOptions WriteOptions = new() { WriteIndented = true };
+
+    private static readonly Dictionary<string, MergeRule> Rules = new(StringComparer.Ordinal);
+
     private static StoredSettings? current;
 
-    // The file there must not be replaced: progress we never saw would be lost.
-    private bool keepFile;
+    private readonly object gate = new();
+
     // Each value is an int or an int[] (a JSON number or an array of numbers).
-    private readonly SortedDictionary<string, object> values = new(StringComparer.Ordinal);
+    private SortedDictionary<string, object> values = new(StringComparer.Ordinal);
+
+    // Keys set or deleted since the file was last read: for them this run's value is the newer.
+    private readonly HashSet<string> changed = new(StringComparer.Ordinal);
 
     private StoredSettings(string directory)
     {
@@ -43,6 +59,8 @@ public sealed class StoredSettings
 
     public string FilePath => Path.Combine(Directory, FileName);
 
+    private string LockPath => Path.Combine(Directory, LockFileName);
+
     /// <summary>Where the damaged file was moved, if loading found one.</summary>
     public string? SetAsidePath { get; private set; }
 
@@ -52,189 +70,224 @@ public sealed class StoredSettings
     /// <summary>Forgets the loaded store, so the next use reads the file again (a new run does so).</summary>
     public static void ResetCurrent() => current = null;
 
+    /// <summary>Says how saves settle <paramref name="key"/> against the file; the game registers its progress keys.</summary>
+    public static void SetMergeRule(string key, MergeRule rule)
+    {
+        lock (Rules)
+        {
+            Rules[key] = rule;
+        }
+    }
+
+    /// <summary>Saves the current run's store if it holds changes not yet written (the quit path calls it).</summary>
+    public static void SaveUnsaved()
+    {
+        StoredSettings? store = current;
+        if (store != null && store.HasUnsavedChanges)
+        {
+            store.Save();
+        }
+    }
+
     /// <summary>The settings folder of this system (see <see cref="SettingsFolder"/>).</summary>
     public static string DefaultDirectory() => SettingsFolder.Current();
 
     public static StoredSettings Load(string directory)
     {
         var settings = new StoredSettings(directory);
-        settings.ReadFile();
+        settings.ReadAtStart();
         return settings;
     }
 
-    public bool HasKey(string key) => values.ContainsKey(key);
+    /// <summary>Whether a value was set or deleted since the file was last read or written.</summary>
+    public bool HasUnsavedChanges
+    {
+        get
+        {
+            lock (gate)
+            {
+                return changed.Count > 0;
+            }
+        }
+    }
 
-    public int GetInt(string key, int fallback = 0) => values.TryGetValue(key, out object? v) && v is int i ? i : fallback;
+    public bool HasKey(string key)
+    {
+        lock (gate)
+        {
+            return values.ContainsKey(key);
+        }
+    }
 
-    public void SetInt(string key, int value) => values[key] = value;
+    public int GetInt(string key, int fallback = 0)
+    {
+        lock (gate)
+        {
+            return values.TryGetValue(key, out object? v) && v is int i ? i : fallback;
+        }
+    }
+
+    public void SetInt(string key, int value) => Change(key, value);
 
     /// <summary>A copy of the list stored under the key; empty when it is missing or holds no list.</summary>
-    public int[] GetIntArray(string key) =>
-        values.TryGetValue(key, out object? v) && v is int[] list ? (int[])list.Clone() : System.Array.Empty<int>();
+    public int[] GetIntArray(string key)
+    {
+        lock (gate)
+        {
+            return values.TryGetValue(key, out object? v) && v is int[] list ? (int[])list.Clone() : System.Array.Empty<int>();
+        }
+    }
 
     public void SetIntArray(string key, int[] list)
     {
         ArgumentNullException.ThrowIfNull(list);
-        values[key] = list.Clone();
+        Change(key, list.Clone());
     }
 
-    public void DeleteKey(string key) => values.Remove(key);
+    public void DeleteKey(string key) => Change(key, null);
 
-    /// <summary>Writes every value out now. A failure is logged and the values stay in memory.</summary>
+    /// <summary>
+    /// Merges this run's values with the file's and writes the result, which this store then holds.
+    /// A failed attempt is tried again a few times; a final failure is logged in one line, the
+    /// values stay in memory, and false is returned.
+    /// </summary>
     public bool Save()
     {
-        if (keepFile)
+        lock (gate)
         {
-            // Values stay in memory for this run.
-            Log.Info($"settings not written: {FilePath} could not be read or moved aside at start and is left as it is");
+            for (int attempt = 1; ; attempt++)
+            {
+                try
+                {
+                    return SaveOnce();
+                }
+                catch (Exception e) when ((e is IOException or UnauthorizedAccessException) && attempt < SaveTries)
+                {
+                    Thread.Sleep(10 * attempt);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Log.Info($"settings could not be written to {FilePath} after {SaveTries} tries: {e.Message}");
+                    return false;
+                }
+            }
+        }
+    }
+
+    private void Change(string key, object? value)
+    {
+        lock (gate)
+        {
+            if (value == null)
+            {
+                values.Remove(key);
+            }
+            else
+            {
+                values[key] = value;
+            }
+            changed.Add(key);
+        }
+    }
+
+    private bool SaveOnce()
+    {
+        System.IO.Directory.CreateDirectory(Directory);
+        using FolderLock held = FolderLock.Take(LockPath, FolderLock.DefaultTimeout);
+        SettingsFile.Content disk = SettingsFile.Read(FilePath, ReadOptions);
+        if (disk.Problem != null && !SetAsideDamaged(disk))
+        {
+            string why = disk.Unreadable ? $"could not be read ({disk.Problem})" : $"is damaged ({disk.Problem}) and could not be moved aside";
+            Log.Info($"settings not written: {FilePath} {why}; it is left as it is");
             return false;
         }
-        // The leftover of a crashed save (or a link planted in its name) is unlinked, which never
-        // touches what a link points to; the exclusive create then fails rather than write through
-        // anything that appears there again. The rename replaces the directory entry settings.json
-        // itself, even where that is a link, and never the file a link points to.
-        string temp = FilePath + ".tmp";
+        SortedDictionary<string, object> merged = Merge(disk.Values);
+        SettingsFile.Write(FilePath, JsonSerializer.SerializeToUtf8Bytes(merged, WriteOptions));
+        values = merged;
+        changed.Clear();
+        return true;
+    }
+
+    private SortedDictionary<string, object> Merge(SortedDictionary<string, object> disk)
+    {
+        var merged = new SortedDictionary<string, object>(StringComparer.Ordinal);
+        foreach (string key in values.Keys.Concat(disk.Keys).Concat(changed).Distinct())
+        {
+            MergeRule rule;
+            lock (Rules)
+            {
+                rule = Rules.GetValueOrDefault(key, MergeRule.Newer);
+            }
+            object? value = SettingsMerge.Merge(rule, values.GetValueOrDefault(key), disk.GetValueOrDefault(key), changed.Contains(key));
+            if (value != null)
+            {
+                merged[key] = value;
+            }
+        }
+        return merged;
+    }
+
+    /// <summary>
+    /// Reads the file the run starts with, under the folder's lock when it can be had. Without the
+    /// lock (a read-only folder, a copy that holds it too long) a damaged file is left alone: the
+    /// next save, which holds the lock, reads it again and sets it aside then.
+    /// </summary>
+    private void ReadAtStart()
+    {
+        if (!System.IO.Directory.Exists(Directory))
+        {
+            return;
+        }
+        FolderLock? held = null;
         try
         {
-            System.IO.Directory.CreateDirectory(Directory);
-            File.Delete(temp);
-            byte[] json = JsonSerializer.SerializeToUtf8Bytes(values, new JsonSerializerOptions { WriteIndented = true });
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            held = FolderLock.Take(LockPath, FolderLock.DefaultTimeout);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Info($"settings read without the lock {LockPath}: {e.Message}");
+        }
+        using (held)
+        {
+            SettingsFile.Content read = SettingsFile.Read(FilePath, ReadOptions);
+            values = read.Values;
+            if (read.Unreadable)
             {
-                stream.Write(json);
-                stream.Flush(true);
+                Log.Info($"settings could not be read from {FilePath}: {read.Problem}; starting with none and leaving the file alone");
             }
-            File.Move(temp, FilePath, true);
-            return true;
+            else if (read.Problem != null && held != null && SetAsideDamaged(read) && values.Count > 0)
+            {
+                // The values kept are written back at once, so that the next run finds them too.
+                WriteBack();
+            }
+        }
+    }
+
+    private void WriteBack()
+    {
+        try
+        {
+            SettingsFile.Write(FilePath, JsonSerializer.SerializeToUtf8Bytes(values, WriteOptions));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Info($"settings could not be written to {FilePath}: {e.Message}");
-            DeleteTemporary(temp);
+        }
+    }
+
+    /// <summary>Moves a damaged file aside while the lock is held; false when it cannot be read at all or moved.</summary>
+    private bool SetAsideDamaged(SettingsFile.Content read)
+    {
+        if (read.Unreadable)
+        {
             return false;
         }
-    }
-
-    private static void DeleteTemporary(string temp)
-    {
-        try
+        string outcome = read.Values.Count > 0 ? "keeping its other values" : "starting with none";
+        string? aside = SettingsFile.SetAside(FilePath, read.Problem!, outcome);
+        if (aside != null)
         {
-            File.Delete(temp);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-        }
-    }
-
-    private void ReadFile()
-    {
-        string path = FilePath;
-        byte[] bytes;
-        try
-        {
-            bytes = RegularFile.ReadAllBytes(path, MaxFileBytes);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            keepFile = true;
-            Log.Info($"settings could not be read from {path}: {e.Message}; starting with none and leaving the file alone");
-            return;
-        }
-        ReadJson(path, bytes);
-    }
-
-    private void ReadJson(string path, byte[] bytes)
-    {
-        ReadOnlySpan<byte> json = bytes;
-        if (json.StartsWith("\uFEFF"u8))
-        {
-            json = json.Slice(3);
-        }
-        var damaged = new List<string>();
-        try
-        {
-            Dictionary<string, JsonElement>? read = JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(json, ReadOptions);
-            if (read == null)
-            {
-                throw new JsonException("the file holds no settings object");
-            }
-            // A value that is neither a 32-bit whole number nor a list of them loses only its own
-            // key: the others (the level progress beside a damaged best depth) are kept, and the
-            // file is kept aside.
-            foreach (KeyValuePair<string, JsonElement> pair in read)
-            {
-                object? value = ReadValue(pair.Value);
-                if (value != null)
-                {
-                    values[pair.Key] = value;
-                }
-                else
-                {
-                    damaged.Add(pair.Key);
-                }
-            }
-        }
-        catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException)
-        {
-            values.Clear();
-            SetAside(path, e.Message, "starting with none");
-            return;
-        }
-        if (damaged.Count > 0)
-        {
-            SetAside(path, $"not a whole number from {int.MinValue} to {int.MaxValue} or a list of them: {string.Join(", ", damaged)}", "keeping its other values");
-            if (values.Count > 0)
-            {
-                // The values kept are written back at once, so that the next run finds them too.
-                Save();
-            }
-        }
-    }
-
-    /// <summary>An int, an int[], or null when the element is neither.</summary>
-    private static object? ReadValue(JsonElement element)
-    {
-        if (element.ValueKind == JsonValueKind.Number)
-        {
-            return element.TryGetInt32(out int value) ? value : null;
-        }
-        if (element.ValueKind != JsonValueKind.Array)
-        {
-            return null;
-        }
-        var list = new int[element.GetArrayLength()];
-        int i = 0;
-        foreach (JsonElement item in element.EnumerateArray())
-        {
-            if (item.ValueKind != JsonValueKind.Number || !item.TryGetInt32(out list[i++]))
-            {
-                return null;
-            }
-        }
-        return list;
-    }
-
-    private void SetAside(string path, string reason, string outcome)
-    {
-        string aside = $"{path}.damaged-{DateTime.UtcNow:yyyyMMddHHmmss}";
-        for (int n = 1; File.Exists(aside); n++)
-        {
-            aside = $"{path}.damaged-{DateTime.UtcNow:yyyyMMddHHmmss}-{n}";
-        }
-        try
-        {
-            File.Move(path, aside);
             SetAsidePath = aside;
-            Log.Info($"settings file {path} is damaged ({reason}); kept as {aside}, {outcome}");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            keepFile = true;
-            Log.Info($"settings file {path} is damaged ({reason}) and could not be moved aside: {e.Message}; it is left alone");
-        }
+        return aside != null;
     }
 }

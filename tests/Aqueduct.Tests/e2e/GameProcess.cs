@@ -180,7 +180,7 @@ public static class GameProcess
     }
 
     /// <summary>The dotnet executable running these tests (the host the game's dll needs).</summary>
-    private static string DotnetHost()
+    internal static string DotnetHost()
     {
         string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (!string.IsNullOrEmpty(host) && File.Exists(host))

@@ -280,6 +280,20 @@ namespace Aqueduct.Tests.Platform
         }
 
         [Fact]
+        public void A_save_that_keeps_failing_is_tried_again_then_logged_in_one_line_and_the_values_stay()
+        {
+            using var h = new PlatformHarness(() => { });
+            string file = Path.Combine(h.ConfigDir, "a-file");
+            File.WriteAllText(file, "");
+            StoredSettings s = StoredSettings.Load(Path.Combine(file, "config"));
+            s.SetInt("MAXLEVEL", 4);
+            Assert.False(s.Save());
+            Assert.Equal(4, s.GetInt("MAXLEVEL"));
+            Assert.True(s.HasUnsavedChanges);
+            Assert.Single(Log.Captured, l => l.StartsWith("settings could not be written", StringComparison.Ordinal) && l.Contains("after 4 tries"));
+        }
+
+        [Fact]
         public void SavingCreatesAMissingFolder()
         {
             using var h = new PlatformHarness(() => { });

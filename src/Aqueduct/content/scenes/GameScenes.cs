@@ -28,6 +28,7 @@ public static class GameScenes
     public static SceneDefinition[] All(GameSetup? setup = null)
     {
         GameSetup run = setup ?? GameSetup.Default();
+        ProgressMerge.Register();
         return new[]
         {
             new SceneDefinition(GM.MENU_SCENE, () => MenuScene.Build(run)),
