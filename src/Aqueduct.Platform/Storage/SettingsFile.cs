@@ -100,6 +100,30 @@ internal static class SettingsFile
         }
     }
 
+    /// <summary>
+    /// Removes the temporary files of saves that crashed. Called while the lock is held, when no
+    /// save is under way: every such file is a leftover. Unlinking a link never touches its target.
+    /// </summary>
+    public static void DeleteLeftovers(string path)
+    {
+        string folder = Path.GetDirectoryName(path) ?? ".";
+        string name = Path.GetFileName(path);
+        foreach (string temp in System.IO.Directory.EnumerateFiles(folder, name + ".*tmp"))
+        {
+            string rest = Path.GetFileName(temp).Substring(name.Length);
+            if (rest == ".tmp" || (rest.Length == 37 && rest.EndsWith(".tmp", StringComparison.Ordinal)))
+            {
+                try
+                {
+                    File.Delete(temp);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                }
+            }
+        }
+    }
+
     /// <summary>Moves the damaged file to a fresh name beside it and logs where; null (logged) when it cannot be moved.</summary>
     public static string? SetAside(string path, string reason, string outcome)
     {

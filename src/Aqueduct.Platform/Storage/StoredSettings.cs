@@ -201,6 +201,7 @@ public sealed class StoredSettings
             Log.Info($"settings not written: {FilePath} {why}; it is left as it is");
             return false;
         }
+        SettingsFile.DeleteLeftovers(FilePath);
         SortedDictionary<string, object> merged = Merge(disk.Values);
         SettingsFile.Write(FilePath, JsonSerializer.SerializeToUtf8Bytes(merged, WriteOptions));
         values = merged;
