@@ -101,7 +101,7 @@ namespace Aqueduct.Tests
         {
             Assert.True(CommandLine.Parse(new[] { "--help" }).Help);
             Assert.True(CommandLine.Parse(new[] { "-h", "--headless" }).Help);
-            foreach (CommandLine.Option option in CommandLine.Options)
+            foreach (Option<GameOptions> option in CommandLine.Options)
             {
                 Assert.Contains(option.Name, CommandLine.Usage);
             }

@@ -90,31 +90,33 @@ internal sealed class GameOptions
 /// </summary>
 internal static class CommandLine
 {
-    internal static readonly Option[] Options =
+    internal static readonly Option<GameOptions>[] Options =
     {
         new("--help", null, "show this help and exit", (o, _) => o.Help = true),
         new("--headless", null, "run without a window (needs --frames)", (o, _) => o.Headless = true),
-        new("--frames", "N", "stop after N frames", (o, v) => o.Frames = PositiveInt("--frames", v!)),
+        new("--frames", "N", "stop after N frames", (o, v) => o.Frames = OptionValues.PositiveInt("--frames", v!)),
         new("--frame-time", "S", "count every frame as S seconds (headless default 1/60; the window uses real time)",
             (o, v) => o.FrameTime = FrameSeconds(v!)),
         new("--screenshot", "FILE", "write a PNG of the last frame (with --frames N: of frame N); window only",
-            (o, v) => o.Screenshot = NonEmpty("--screenshot", v!)),
+            (o, v) => o.Screenshot = OptionValues.FileName("--screenshot", v!)),
         new("--window", "WxH", $"window size in pixels (default {GameOptions.DefaultWidth}x{GameOptions.DefaultHeight})",
             (o, v) => (o.WindowWidth, o.WindowHeight) = WindowSize(v!)),
         new("--fps", "N", $"the window's frame cap, 0 for none (default {GameOptions.DefaultFps})", (o, v) => o.Fps = FrameCap(v!)),
         new("--stats", null, "print frame timing, drawing, allocation and memory at exit ('stats: frames=N first_frame_ms=...')", (o, _) => o.Stats = true),
         new("--frame-file", "FILE", "keep the number of frames run so far in FILE, rewritten after each frame",
-            (o, v) => o.FrameFile = NonEmpty("--frame-file", v!)),
-        new("--level", "N", "start at level N (counted from 1)", (o, v) => o.Level = (int)System.Math.Min(PositiveInt("--level", v!), int.MaxValue)),
-        new("--level-file", "FILE", "play one level text from disk", (o, v) => o.LevelFile = NonEmpty("--level-file", v!)),
-        new("--flow-delay", "S", "with --level-file: seconds before the water starts (default 5)", (o, v) => o.FlowDelay = Seconds("--flow-delay", v!)),
-        new("--flow-step", "S", "with --level-file: seconds to draw one section of water (default 2)", (o, v) => o.FlowStep = Seconds("--flow-step", v!)),
-        new("--seed", "N", "fix the tray's random draws: the same seed and script give the same run", (o, v) => o.Seed = Seed(v!)),
+            (o, v) => o.FrameFile = OptionValues.FileName("--frame-file", v!)),
+        new("--level", "N", "start at level N (counted from 1)", (o, v) => o.Level = (int)System.Math.Min(OptionValues.PositiveInt("--level", v!), int.MaxValue)),
+        new("--level-file", "FILE", "play one level text from disk", (o, v) => o.LevelFile = OptionValues.FileName("--level-file", v!)),
+        new("--flow-delay", "S", "with --level-file: seconds before the water starts (default 5)", (o, v) => o.FlowDelay = OptionValues.Seconds("--flow-delay", v!, 0f, 3600f)),
+        new("--flow-step", "S", "with --level-file: seconds to draw one section of water (default 2)", (o, v) => o.FlowStep = OptionValues.Seconds("--flow-step", v!, 0f, 3600f)),
+        new("--seed", "N", "fix the tray's random draws: the same seed and script give the same run", (o, v) => o.Seed = OptionValues.WholeNumber("--seed", v!, 0, int.MaxValue)),
         new("--debug-grid", null, "draw the field's cell grid over the level", (o, _) => o.DebugGrid = true),
         new("--script", "FILE", "feed timed input from a file: 'at SECONDS click X Y', 'rclick X Y', 'key NAME', 'click-cell X Y'",
-            (o, v) => o.Script = NonEmpty("--script", v!)),
+            (o, v) => o.Script = OptionValues.FileName("--script", v!)),
     };
 
+
+    private static readonly OptionParser<GameOptions> Parser = new(null, Options);
 
     public static string Usage
     {
@@ -126,11 +128,7 @@ internal static class CommandLine
             b.AppendLine("       Aqueduct solve FILE... | --level K | --all [--seeds N] [--pace S]   let the bot play levels");
             b.AppendLine(GenerateCommand.Usage);
             b.AppendLine("options:");
-            foreach (Option option in Options)
-            {
-                string head = option.Value == null ? option.Name : $"{option.Name} {option.Value}";
-                b.AppendLine($"  {head,-18} {option.Help}");
-            }
+            Parser.AppendHelp(b);
             return b.ToString();
         }
     }
@@ -166,49 +164,7 @@ internal static class CommandLine
             options.Generate = GenerateCommand.Parse(new List<string>(args).GetRange(1, args.Count - 1));
             return options;
         }
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        for (int i = 0; i < args.Count; i++)
-        {
-            string arg = args[i];
-            string name = arg;
-            string? inlineValue = null;
-            int eq = arg.IndexOf('=');
-            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 0)
-            {
-                name = arg.Substring(0, eq);
-                inlineValue = arg.Substring(eq + 1);
-            }
-            if (name == "-h")
-            {
-                name = "--help";
-            }
-            Option option = Find(name) ?? throw new UsageException($"unknown option '{arg}'");
-            if (!seen.Add(option.Name))
-            {
-                throw new UsageException($"{option.Name} is given more than once");
-            }
-            string? value = null;
-            if (option.Value != null)
-            {
-                if (inlineValue != null)
-                {
-                    value = inlineValue;
-                }
-                else if (i + 1 < args.Count)
-                {
-                    value = args[++i];
-                }
-                else
-                {
-                    throw new UsageException($"{option.Name} needs a value ({option.Value})");
-                }
-            }
-            else if (inlineValue != null)
-            {
-                throw new UsageException($"{option.Name} takes no value");
-            }
-            option.Apply(options, value);
-        }
+        Parser.Parse(args, options);
         Validate(options);
         return options;
     }
@@ -241,36 +197,6 @@ internal static class CommandLine
         }
     }
 
-    private static Option? Find(string name)
-    {
-        foreach (Option option in Options)
-        {
-            if (option.Name == name)
-            {
-                return option;
-            }
-        }
-        return null;
-    }
-
-    private static long PositiveInt(string option, string value)
-    {
-        if (!long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out long n) || n <= 0)
-        {
-            throw new UsageException($"{option} wants a whole number above 0, not '{value}'");
-        }
-        return n;
-    }
-
-    private static int Seed(string value)
-    {
-        if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n))
-        {
-            throw new UsageException($"--seed wants a whole number from 0 to {int.MaxValue}, not '{value}'");
-        }
-        return n;
-    }
-
     private static int FrameCap(string value)
     {
         if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n > 1000)
@@ -289,24 +215,6 @@ internal static class CommandLine
         return s;
     }
 
-    private static float Seconds(string option, string value)
-    {
-        if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) || !float.IsFinite(s) || s < 0f || s > 3600f)
-        {
-            throw new UsageException($"{option} wants seconds from 0 to 3600, not '{value}'");
-        }
-        return s;
-    }
-
-    private static string NonEmpty(string option, string value)
-    {
-        if (value.Length == 0)
-        {
-            throw new UsageException($"{option} wants a file name");
-        }
-        return value;
-    }
-
     private static (int Width, int Height) WindowSize(string value)
     {
         string[] parts = value.Split('x', 'X');
@@ -320,7 +228,4 @@ internal static class CommandLine
         throw new UsageException($"--window wants WIDTHxHEIGHT in pixels, at least {GameOptions.MinWidth}x{GameOptions.MinHeight} " +
             $"and at most {GameOptions.MaxSide}x{GameOptions.MaxSide}, not '{value}'");
     }
-
-    /// <summary>One option: its name, the placeholder of its value (none for a switch), a help line, and what it sets.</summary>
-    internal sealed record Option(string Name, string? Value, string Help, Action<GameOptions, string?> Apply);
 }
