@@ -106,5 +106,20 @@ namespace Aqueduct.Tests
                 Assert.Contains(option.Name, CommandLine.Usage);
             }
         }
+
+        [Theory]
+        [InlineData("icon")]
+        [InlineData("icon a b")]
+        public void The_icon_command_wants_exactly_one_folder(string line)
+        {
+            Assert.Throws<UsageException>(() => CommandLine.Parse(line.Split(' ')));
+        }
+
+        [Fact]
+        public void Version_needs_nothing_else_and_the_icon_command_takes_its_folder()
+        {
+            Assert.True(CommandLine.Parse(new[] { "--version", "--headless" }).Version);
+            Assert.Equal("out dir", CommandLine.Parse(new[] { "icon", "out dir" }).IconFolder);
+        }
     }
 }

@@ -29,6 +29,12 @@ internal sealed class GameOptions
 
     public bool Help { get; set; }
 
+    /// <summary>Print "Aqueduct 1.2.0" and exit.</summary>
+    public bool Version { get; set; }
+
+    /// <summary>Write the game's icon files into this folder instead of playing (the "icon" command).</summary>
+    public string? IconFolder { get; set; }
+
     public bool Headless { get; set; }
 
     /// <summary>Stop after this many frames; none runs until the window closes or the game quits.</summary>
@@ -93,6 +99,7 @@ internal static class CommandLine
     internal static readonly Option<GameOptions>[] Options =
     {
         new("--help", null, "show this help and exit", (o, _) => o.Help = true),
+        new("--version", null, "print the game's version ('Aqueduct 1.0.0') and exit", (o, _) => o.Version = true),
         new("--headless", null, "run without a window (needs --frames)", (o, _) => o.Headless = true),
         new("--frames", "N", "stop after N frames", (o, v) => o.Frames = OptionValues.PositiveInt("--frames", v!)),
         new("--frame-time", "S", "count every frame as S seconds (headless default 1/60; the window uses real time)",
@@ -127,6 +134,7 @@ internal static class CommandLine
             b.AppendLine("       Aqueduct check FILE...   check level texts and print one line per file");
             b.AppendLine("       Aqueduct solve FILE... | --level K | --all [--seeds N] [--pace S]   let the bot play levels");
             b.AppendLine(GenerateCommand.Usage);
+            b.AppendLine(IconCommand.Usage);
             b.AppendLine("options:");
             Parser.AppendHelp(b);
             return b.ToString();
@@ -159,6 +167,11 @@ internal static class CommandLine
             }
             return options;
         }
+        if (args.Count > 0 && args[0] == "icon")
+        {
+            options.IconFolder = args.Count == 2 ? args[1] : throw new UsageException("icon needs one folder to write the icon files into");
+            return options;
+        }
         if (args.Count > 0 && args[0] == "generate")
         {
             options.Generate = GenerateCommand.Parse(new List<string>(args).GetRange(1, args.Count - 1));
@@ -171,7 +184,7 @@ internal static class CommandLine
 
     private static void Validate(GameOptions o)
     {
-        if (o.Help)
+        if (o.Help || o.Version)
         {
             return;
         }

@@ -7,6 +7,7 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        ParentConsole.Attach();
         GameOptions options;
         try
         {
@@ -22,6 +23,15 @@ internal static class Program
         {
             Console.Out.Write(CommandLine.Usage);
             return 0;
+        }
+        if (options.Version)
+        {
+            Console.Out.WriteLine(GameVersion.Line);
+            return 0;
+        }
+        if (options.IconFolder != null)
+        {
+            return IconCommand.Run(options.IconFolder, Console.Out, Console.Error);
         }
         if (options.SolveArgs != null)
         {
@@ -124,6 +134,7 @@ internal static class Program
         {
             backend = new RaylibBackend(options.WindowWidth, options.WindowHeight, targetFps: options.Fps ?? GameOptions.DefaultFps);
             backend.SetMinimumSize(GameOptions.MinWidth, GameOptions.MinHeight);
+            WindowIcon.Set(AppIcon.Pictures(AppIcon.WindowSizes));
         }
         catch (NoDisplayException e)
         {

@@ -5,10 +5,18 @@ using RL = Raylib_cs.Raylib;
 
 namespace Aqueduct.Platform;
 
-/// <summary>Reads the window's mouse, keys, focus and minimising into the game's input frame.</summary>
+/// <summary>
+/// Reads the window's mouse, keys, focus and minimising into the game's input frame. A key pressed
+/// and released between two frames never shows in the library's key state, so presses are also
+/// taken from its queue of pressed keys; a key counts once a frame however it was seen. The library
+/// keeps no such queue for mouse buttons: a click shorter than a frame is not seen.
+/// </summary>
 internal sealed class RaylibInput
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
+
+    // The game's key for each of the library's key codes (Enter and keypad Enter give the same one).
+    private static readonly Key?[] GameKeyOf = BuildGameKeys();
 
     private bool focused = RL.IsWindowFocused();
     private bool minimized = RL.IsWindowMinimized();
@@ -17,7 +25,19 @@ internal sealed class RaylibInput
     public void Poll(InputFrame input)
     {
         // F11 switches between the window and the whole screen, in every scene.
-        if (RL.IsKeyPressed(KeyboardKey.F11))
+        bool fullScreenKey = RL.IsKeyPressed(KeyboardKey.F11);
+        for (int code = RL.GetKeyPressed(); code != 0; code = RL.GetKeyPressed())
+        {
+            if (code == (int)KeyboardKey.F11)
+            {
+                fullScreenKey = true;
+            }
+            else if (code > 0 && code < GameKeyOf.Length && GameKeyOf[code] is Key queued)
+            {
+                input.SetKeyPressed(queued, true);
+            }
+        }
+        if (fullScreenKey)
         {
             RL.ToggleBorderlessWindowed();
         }
@@ -59,6 +79,21 @@ internal sealed class RaylibInput
             minimized = nowMinimized;
             input.PauseChanged = nowMinimized;
         }
+    }
+
+    private static Key?[] BuildGameKeys()
+    {
+        int largest = 0;
+        foreach ((Key _, KeyboardKey raylib) in KeyMap)
+        {
+            largest = System.Math.Max(largest, (int)raylib);
+        }
+        var keys = new Key?[largest + 1];
+        foreach ((Key key, KeyboardKey raylib) in KeyMap)
+        {
+            keys[(int)raylib] = key;
+        }
+        return keys;
     }
 
     private static (Key, KeyboardKey)[] BuildKeyMap()

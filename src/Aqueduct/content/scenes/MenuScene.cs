@@ -32,6 +32,11 @@ internal static class MenuScene
         ScreenArt art = ScreenArt.Shared;
         Toggle<UIButtonMusic>(layout, "MusicButton", new Vector2(-136f, 24f), art.MusicOn, art.MusicOff);
         Toggle<UIButtonSound>(layout, "SoundButton", new Vector2(-24f, 24f), art.SoundOn, art.SoundOff);
+
+        // The release number, small in the bottom-left corner.
+        var version = new SceneObject("Version", layout);
+        CommonSceneObjects.Rect(version, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(20f, 14f), new Vector2(320f, 28f));
+        CommonSceneObjects.Label(version, "Text", "version " + GameVersion.Number, 20f, TextAlign.Left).Color = new Rgba(0.55f, 0.6f, 0.68f);
     }
 
     /// <summary>A toggle in the bottom-right corner: its on picture in the highlighted slot, its off picture in the disabled slot.</summary>
