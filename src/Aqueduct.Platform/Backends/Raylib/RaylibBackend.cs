@@ -158,6 +158,11 @@ public sealed unsafe class RaylibBackend : IBackend
         RL.CloseWindow();
     }
 
+    /// <summary>
+    /// Draws the widgets in order. What lies wholly inside its clip is drawn as it is, what lies wholly
+    /// outside is not drawn, and an unturned picture across the clip's edge is cut to it here; only
+    /// turned pictures and text across an edge take the GPU's clip, which sends the batch on each change.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void DrawWidgets(List<WidgetDraw> widgets)
     {
@@ -165,32 +170,37 @@ public sealed unsafe class RaylibBackend : IBackend
         for (int i = 0; i < widgets.Count; i++)
         {
             WidgetDraw w = widgets[i];
-            if (w.Clip != scissor)
+            ScreenRect? cut = null;
+            bool gpuClip = false;
+            if (w.Clip is ScreenRect clip)
             {
-                SetScissor(w.Clip);
+                ScreenRect window = ScissorOf(clip);
+                ScreenRect bounds = w.Kind == WidgetDrawKind.Text ? text.Bounds(w) : TurnedBounds(w);
+                if (bounds.Intersect(window).IsEmpty)
+                {
+                    continue;
+                }
+                if (!Inside(bounds, window))
+                {
+                    gpuClip = w.Kind == WidgetDrawKind.Text || w.Rotation != 0f;
+                    cut = gpuClip ? null : window;
+                }
+            }
+            // A clip already set stays for widgets of the same clip, which lie inside it anyway.
+            ScreenRect? wanted = gpuClip || (scissor != null && w.Clip == scissor) ? w.Clip : null;
+            if (wanted != scissor)
+            {
+                SetScissor(wanted);
                 tally.Check();
-                scissor = w.Clip;
+                scissor = wanted;
             }
             if (w.Kind == WidgetDrawKind.Text)
             {
                 text.Draw(w, RaylibColor.Premultiplied(w.Color));
-                continue;
-            }
-            ScreenRect r = w.Rect;
-            var dest = new Rectangle(r.X, r.Y, r.Width, r.Height);
-            if (w.Sprite == null)
-            {
-                RL.DrawRectangleRec(dest, RaylibColor.Premultiplied(w.Color));
-                tally.Sprite();
             }
             else
             {
-                Texture2D texture = textures.Of(w.Sprite);
-                // Turned about the rectangle's centre; raylib turns clockwise on screen.
-                var centred = new Rectangle(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f, r.Width, r.Height);
-                RL.DrawTexturePro(texture, new Rectangle(0f, 0f, texture.Width, texture.Height), centred,
-                    new Vector2(r.Width * 0.5f, r.Height * 0.5f), -w.Rotation, RaylibColor.Premultiplied(w.Color));
-                tally.Sprite();
+                DrawPicture(w, cut);
             }
         }
         if (scissor != null)
@@ -198,6 +208,59 @@ public sealed unsafe class RaylibBackend : IBackend
             SetScissor(null);
             tally.Check();
         }
+    }
+
+    /// <summary>An image widget (a plain rectangle without a sprite), cut to the given rectangle when one is given (unturned only).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void DrawPicture(in WidgetDraw w, ScreenRect? cut)
+    {
+        ScreenRect r = w.Rect;
+        ScreenRect shown = cut is ScreenRect c ? r.Intersect(c) : r;
+        Color color = RaylibColor.Premultiplied(w.Color);
+        if (w.Sprite == null)
+        {
+            RL.DrawRectangleRec(new Rectangle(shown.X, shown.Y, shown.Width, shown.Height), color);
+        }
+        else if (cut != null)
+        {
+            Texture2D texture = textures.Of(w.Sprite);
+            // The part of the picture under the part of the rectangle shown.
+            float sx = texture.Width / r.Width, sy = texture.Height / r.Height;
+            var source = new Rectangle((shown.X - r.X) * sx, (shown.Y - r.Y) * sy, shown.Width * sx, shown.Height * sy);
+            RL.DrawTexturePro(texture, source, new Rectangle(shown.X, shown.Y, shown.Width, shown.Height), Vector2.Zero, 0f, color);
+        }
+        else
+        {
+            Texture2D texture = textures.Of(w.Sprite);
+            // Turned about the rectangle's centre; raylib turns clockwise on screen.
+            var centred = new Rectangle(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f, r.Width, r.Height);
+            RL.DrawTexturePro(texture, new Rectangle(0f, 0f, texture.Width, texture.Height), centred,
+                new Vector2(r.Width * 0.5f, r.Height * 0.5f), -w.Rotation, color);
+        }
+        tally.Sprite();
+    }
+
+    /// <summary>Where an image widget can reach on screen: its rectangle, or when turned the square round the circle through its corners.</summary>
+    private static ScreenRect TurnedBounds(in WidgetDraw w)
+    {
+        ScreenRect r = w.Rect;
+        if (w.Rotation == 0f)
+        {
+            return r;
+        }
+        float reach = 0.5f * MathF.Sqrt(r.Width * r.Width + r.Height * r.Height);
+        Vector2 c = r.Center;
+        return new ScreenRect(c.X - reach, c.Y - reach, 2f * reach, 2f * reach);
+    }
+
+    private static bool Inside(ScreenRect a, ScreenRect b) =>
+        a.X >= b.X && a.Y >= b.Y && a.X + a.Width <= b.X + b.Width && a.Y + a.Height <= b.Y + b.Height;
+
+    /// <summary>The whole pixels a clip lets through, as the GPU's clip takes them.</summary>
+    private static ScreenRect ScissorOf(ScreenRect c)
+    {
+        float x = MathF.Floor(c.X), y = MathF.Floor(c.Y);
+        return new ScreenRect(x, y, MathF.Ceiling(c.X + c.Width) - x, MathF.Ceiling(c.Y + c.Height) - y);
     }
 
     /// <summary>Limits drawing to a screen rectangle (raylib draws what is batched first), or lifts the limit.</summary>

@@ -49,35 +49,60 @@ internal sealed unsafe class RaylibText : IDisposable
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Draw(in WidgetDraw w, Color color)
     {
-        if (string.IsNullOrEmpty(w.Text) || w.FontSize <= 0f)
+        if (Layout(w) is not (Prepared text, float y, float lineGap))
         {
             return;
+        }
+        for (int i = 0; i < text.Count; i++)
+        {
+            fixed (byte* line = text.Lines[i])
+            {
+                RL.DrawTextEx(font, (sbyte*)line, new Vector2(MathF.Round(LineX(w, text.Widths[i])), MathF.Round(y)), text.Size, text.Spacing, color);
+            }
+            tally.Text();
+            y += text.Size + lineGap;
+        }
+    }
+
+    /// <summary>The screen rectangle the widget's lines take, as <see cref="Draw"/> places them; empty when there is no text.</summary>
+    public ScreenRect Bounds(in WidgetDraw w)
+    {
+        if (Layout(w) is not (Prepared text, float y, float lineGap))
+        {
+            return default;
+        }
+        float left = float.MaxValue, right = float.MinValue;
+        for (int i = 0; i < text.Count; i++)
+        {
+            float x = MathF.Round(LineX(w, text.Widths[i]));
+            left = MathF.Min(left, x);
+            right = MathF.Max(right, x + text.Widths[i]);
+        }
+        float top = MathF.Round(y);
+        return new ScreenRect(left, top, right - left, text.Count * text.Size + (text.Count - 1) * lineGap + 1f);
+    }
+
+    /// <summary>The widget's text prepared at its size, the top of its block of lines and the gap between lines.</summary>
+    private (Prepared Text, float Top, float LineGap)? Layout(in WidgetDraw w)
+    {
+        if (string.IsNullOrEmpty(w.Text) || w.FontSize <= 0f)
+        {
+            return null;
         }
         float size = w.FontSize;
         float spacing = fontIsDefault ? MathF.Max(1f, size / 10f) : 0f;
         Prepared text = Prepare(w.Source, w.Text, size, spacing);
         float lineGap = size * 0.15f;
-        int count = text.Count;
-        float blockHeight = count * size + (count - 1) * lineGap;
-        ScreenRect r = w.Rect;
-        float y = r.Y + (r.Height - blockHeight) * 0.5f;
-        for (int i = 0; i < count; i++)
-        {
-            float width = text.Widths[i];
-            float x = w.Align switch
-            {
-                TextAlign.Left => r.X,
-                TextAlign.Right => r.X + r.Width - width,
-                _ => r.X + (r.Width - width) * 0.5f,
-            };
-            fixed (byte* line = text.Lines[i])
-            {
-                RL.DrawTextEx(font, (sbyte*)line, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, color);
-            }
-            tally.Text();
-            y += size + lineGap;
-        }
+        float blockHeight = text.Count * size + (text.Count - 1) * lineGap;
+        return (text, w.Rect.Y + (w.Rect.Height - blockHeight) * 0.5f, lineGap);
     }
+
+    private static float LineX(in WidgetDraw w, float width) => w.Align switch
+    {
+        TextAlign.Left => w.Rect.X,
+        TextAlign.Right => w.Rect.X + w.Rect.Width - width,
+        _ => w.Rect.X + (w.Rect.Width - width) * 0.5f,
+    };
 
     public void Dispose()
     {
