@@ -5,10 +5,15 @@ using RL = Raylib_cs.Raylib;
 
 namespace Aqueduct.Platform;
 
-/// <summary>The textures of the sprites drawn so far, made on first use and unloaded with the window.</summary>
+/// <summary>
+/// The textures of the sprites drawn so far, made on first use and unloaded with the window. Their
+/// pixels are prepared for upload in one buffer kept for the next, so that a picture first drawn
+/// in the middle of a game allocates no memory once a picture as large has been drawn.
+/// </summary>
 internal sealed unsafe class RaylibTextures : IDisposable
 {
     private readonly List<Sprite> textured = new();
+    private byte[] upload = Array.Empty<byte>();
 
     public Texture2D Of(Sprite sprite)
     {
@@ -19,9 +24,9 @@ internal sealed unsafe class RaylibTextures : IDisposable
         // Uploaded premultiplied: filtering and mipmaps then never pull in the (black) colour of
         // transparent pixels, which would darken every soft edge. The smaller levels are made here
         // too: the software GL takes far longer to make them itself, and would do so in the first frame.
-        (byte[] levels, int count) = MipChain(Premultiply(sprite.Pixels), sprite.Width, sprite.Height);
+        int count = MipChainInto(ref upload, sprite.Pixels, sprite.Width, sprite.Height, premultiply: true);
         Texture2D texture;
-        fixed (byte* data = levels)
+        fixed (byte* data = upload)
         {
             var image = new Image
             {
@@ -45,6 +50,12 @@ internal sealed unsafe class RaylibTextures : IDisposable
     internal static byte[] Premultiply(byte[] src)
     {
         var result = new byte[src.Length];
+        PremultiplyInto(src, result);
+        return result;
+    }
+
+    private static void PremultiplyInto(byte[] src, byte[] result)
+    {
         for (int i = 0; i < src.Length; i += 4)
         {
             int a = src[i + 3];
@@ -54,7 +65,6 @@ internal sealed unsafe class RaylibTextures : IDisposable
             result[i + 2] = scale[src[i + 2]];
             result[i + 3] = (byte)a;
         }
-        return result;
     }
 
     /// <summary>
@@ -63,6 +73,17 @@ internal sealed unsafe class RaylibTextures : IDisposable
     /// </summary>
     internal static (byte[] Levels, int Count) MipChain(byte[] top, int width, int height)
     {
+        byte[] levels = Array.Empty<byte>();
+        int count = MipChainInto(ref levels, top, width, height, premultiply: false);
+        return (levels, count);
+    }
+
+    /// <summary>
+    /// The chain of <see cref="MipChain"/> written at the start of the buffer, which is replaced by an
+    /// exactly large one when it is too small (premultiplied first when asked); returns the level count.
+    /// </summary>
+    private static int MipChainInto(ref byte[] levels, byte[] top, int width, int height, bool premultiply)
+    {
         int count = 1, total = top.Length;
         for (int w = width, h = height; w > 1 || h > 1; count++)
         {
@@ -70,8 +91,18 @@ internal sealed unsafe class RaylibTextures : IDisposable
             h = Math.Max(1, h / 2);
             total += w * h * 4;
         }
-        var levels = new byte[total];
-        System.Buffer.BlockCopy(top, 0, levels, 0, top.Length);
+        if (levels.Length < total)
+        {
+            levels = new byte[total];
+        }
+        if (premultiply)
+        {
+            PremultiplyInto(top, levels);
+        }
+        else
+        {
+            System.Buffer.BlockCopy(top, 0, levels, 0, top.Length);
+        }
         int from = 0, to = top.Length;
         for (int w = width, h = height; w > 1 || h > 1;)
         {
@@ -95,7 +126,7 @@ internal sealed unsafe class RaylibTextures : IDisposable
             to += nw * nh * 4;
             (w, h) = (nw, nh);
         }
-        return (levels, count);
+        return count;
     }
 
     private static readonly byte[][] Table = BuildTable();
