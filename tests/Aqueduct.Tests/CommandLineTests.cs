@@ -77,6 +77,9 @@ namespace Aqueduct.Tests
         [InlineData("--fps 1001", "--fps wants frames per second from 0")]
         [InlineData("--headless --frames 5 --fps 0", "--fps sets the window's frame cap")]
         [InlineData("--stats=yes", "--stats takes no value")]
+        [InlineData("--screen", "--screen needs a value (NAME)")]
+        [InlineData("--screen game", "--screen wants menu, levels or endless, not 'game'")]
+        [InlineData("--screen levels --level 3", "--screen opens a screen of the menus")]
         public void UnusableCommandLinesSayWhatIsWrong(string line, string message)
         {
             var e = Assert.Throws<UsageException>(() => CommandLine.Parse(line.Split(' ')));

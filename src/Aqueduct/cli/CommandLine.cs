@@ -79,6 +79,9 @@ internal sealed class GameOptions
     /// <summary>Seed of the tray's random draws; none draws differently every run.</summary>
     public int? Seed { get; set; }
 
+    /// <summary>The screen to open at: "menu", "levels" or "endless" (for screenshots).</summary>
+    public string? Screen { get; set; }
+
     /// <summary>The arguments of the "solve" command, read by <see cref="SolveCommand"/>.</summary>
     public List<string>? SolveArgs { get; set; }
 
@@ -117,6 +120,7 @@ internal static class CommandLine
         new("--flow-delay", "S", "with --level-file: seconds before the water starts (default 5)", (o, v) => o.FlowDelay = OptionValues.Seconds("--flow-delay", v!, 0f, 3600f)),
         new("--flow-step", "S", "with --level-file: seconds to draw one section of water (default 2)", (o, v) => o.FlowStep = OptionValues.Seconds("--flow-step", v!, 0f, 3600f)),
         new("--seed", "N", "fix the tray's random draws: the same seed and script give the same run", (o, v) => o.Seed = OptionValues.WholeNumber("--seed", v!, 0, int.MaxValue)),
+        new("--screen", "NAME", "open the screen menu, levels or endless at once", (o, v) => o.Screen = ScreenName(v!)),
         new("--debug-grid", null, "draw the field's cell grid over the level", (o, _) => o.DebugGrid = true),
         new("--script", "FILE", "feed timed input from a file: 'at SECONDS click X Y', 'rclick X Y', 'key NAME', 'click-cell X Y'",
             (o, v) => o.Script = OptionValues.FileName("--script", v!)),
@@ -200,6 +204,10 @@ internal static class CommandLine
         {
             throw new UsageException("--level and --level-file cannot be used together");
         }
+        if (o.Screen != null && (o.Level != null || o.LevelFile != null))
+        {
+            throw new UsageException("--screen opens a screen of the menus; it cannot be used with --level or --level-file");
+        }
         if (o.LevelFile == null && (o.FlowDelay != null || o.FlowStep != null))
         {
             throw new UsageException("--flow-delay and --flow-step go with --level-file");
@@ -209,6 +217,10 @@ internal static class CommandLine
             throw new UsageException("--headless needs --frames N (nothing else would end the run)");
         }
     }
+
+    private static string ScreenName(string value) => value is "menu" or "levels" or "endless"
+        ? value
+        : throw new UsageException($"--screen wants menu, levels or endless, not '{value}'");
 
     private static int FrameCap(string value)
     {

@@ -27,8 +27,10 @@ internal sealed record RunPlan(GameSetup Setup, int StartScene, InputScript? Scr
         GameSetup setup = options.LevelFile != null ? LevelFileSetup(options)
             : options.Level is int level ? NumberedLevelSetup(level)
             : GameSetup.Default();
-        setup = setup with { DebugGrid = options.DebugGrid, Seed = options.Seed };
-        int startScene = options.LevelFile != null || options.Level != null ? GameScenes.GameIndex : GameScenes.MenuIndex;
+        setup = setup with { DebugGrid = options.DebugGrid, Seed = options.Seed, OpenEndless = new OneShot(options.Screen == "endless") };
+        int startScene = options.LevelFile != null || options.Level != null ? GameScenes.GameIndex
+            : options.Screen == "levels" ? GameScenes.MenuLevelsIndex
+            : GameScenes.MenuIndex;
         InputScript? script = options.Script != null ? ReadScript(options.Script, RunSeconds(options)) : null;
         return new RunPlan(setup, startScene, script);
     }

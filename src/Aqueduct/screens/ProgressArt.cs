@@ -19,7 +19,8 @@ public sealed class ProgressArt
         StarEarned = Star("star-earned", Gold, new Rgba(0.75f, 0.5f, 0.1f));
         StarEmpty = Star("star-empty", new Rgba(0.3f, 0.33f, 0.4f), new Rgba(0.45f, 0.49f, 0.57f));
         Padlock = Lock();
-        FocusFrame = Frame();
+        FocusFrame = Frame("focus-frame", Size * 2, Size * 2, Size * 0.35f);
+        WideFocusFrame = Frame("focus-frame-wide", 412, 100, 30f);
     }
 
     public static ProgressArt Shared => shared.Value;
@@ -30,8 +31,11 @@ public sealed class ProgressArt
 
     public Sprite Padlock { get; }
 
-    /// <summary>A white rounded ring, tinted by the widget, drawn round the focused button.</summary>
+    /// <summary>A white rounded ring, tinted by the widget, drawn round the focused square button.</summary>
     public Sprite FocusFrame { get; }
+
+    /// <summary>The same ring for the wide buttons of the menu.</summary>
+    public Sprite WideFocusFrame { get; }
 
     /// <summary>A five-pointed star over a slightly larger one in the rim colour.</summary>
     private static Sprite Star(string name, Rgba fill, Rgba rim)
@@ -67,10 +71,10 @@ public sealed class ProgressArt
         return p.ToSprite("padlock");
     }
 
-    private static Sprite Frame()
+    private static Sprite Frame(string name, int width, int height, float radius)
     {
-        var p = new Painter(Size * 2, Size * 2);
-        p.StrokeRoundedRect(3f, 3f, Size * 2 - 6f, Size * 2 - 6f, Size * 0.35f, 8f, Rgba.White);
-        return p.ToSprite("focus-frame");
+        var p = new Painter(width, height);
+        p.StrokeRoundedRect(2f, 2f, width - 4f, height - 4f, radius, 7f, Rgba.White);
+        return p.ToSprite(name);
     }
 }

@@ -18,6 +18,9 @@ public class UIButtonEndless : Component
     /// <summary>Short seeds are easy to read off the screen and type again.</summary>
     private const int RandomSeedLimit = 1_000_000;
 
+    /// <summary>Starts the run as soon as the menu opens, as a click would.</summary>
+    public bool openAtStart;
+
     private EndlessRun? run;
 
     public void OnClick()
@@ -34,6 +37,14 @@ public class UIButtonEndless : Component
         if (label != null)
         {
             label.Text = PreparingText;
+        }
+    }
+
+    protected override void OnStart()
+    {
+        if (openAtStart)
+        {
+            OnClick();
         }
     }
 

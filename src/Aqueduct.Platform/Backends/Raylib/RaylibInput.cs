@@ -111,6 +111,8 @@ internal sealed class RaylibInput
             (Key.Down, KeyboardKey.Down),
             (Key.Left, KeyboardKey.Left),
             (Key.Right, KeyboardKey.Right),
+            (Key.PageUp, KeyboardKey.PageUp),
+            (Key.PageDown, KeyboardKey.PageDown),
             (Key.F1, KeyboardKey.F1),
             (Key.F2, KeyboardKey.F2),
             (Key.F3, KeyboardKey.F3),

@@ -15,7 +15,23 @@ public sealed record GameSetup(LevelSettings[] Levels, int FirstLevel = 0)
     /// <summary>Makes an endless level's file text from its seed, width and height (the proving `generate` by default).</summary>
     public System.Func<int, int, int, string> EndlessLevels { get; init; } = GenerateProcess.Run;
 
+    /// <summary>Opens endless mode as the first main menu opens (for screenshots); the menus after it do not.</summary>
+    public OneShot OpenEndless { get; init; } = new(false);
+
     public static GameSetup Default() => new(LevelList.Create());
+}
+
+/// <summary>A flag that reads true once, if it was set, and false from then on.</summary>
+public sealed class OneShot(bool armed)
+{
+    private bool armed = armed;
+
+    public bool Take()
+    {
+        bool was = armed;
+        armed = false;
+        return was;
+    }
 }
 
 /// <summary>The game's scenes in build order: "Menu", "MenuLevels" and "Game" at indices 0, 1, 2.</summary>

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Aqueduct.Platform;
 
-/// <summary>The main menu: the title, new game, level choice, endless mode and quit, and the music and sound toggles.</summary>
+/// <summary>
+/// The main menu: the title, continue, new game, level choice, endless mode and quit (the arrow keys
+/// and Enter walk them), and the music and sound toggles.
+/// </summary>
 internal static class MenuScene
 {
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
@@ -9,25 +12,35 @@ internal static class MenuScene
     public static void Build(GameSetup setup)
     {
         SceneObject layout = CommonSceneObjects.MenuScreen(setup);
-        CommonSceneObjects.Title(layout, "Aqueduct", Centre, new Vector2(0f, 190f), new Vector2(900f, 140f), 110f);
+        CommonSceneObjects.Title(layout, "Aqueduct", Centre, new Vector2(0f, 205f), new Vector2(900f, 130f), 110f);
 
+        ButtonWidget resume = MenuButton(layout, "Continue", "Continue", 0);
+        UIButtonContinue onContinue = resume.Owner.AddComponent<UIButtonContinue>();
+        resume.Click += onContinue.OnClick;
         // Scripted runs and tests find the start button by the name "Play".
-        ButtonWidget newGame = GameScreens.Button(layout, "Play", "New game", Centre, new Vector2(0f, 30f), new Vector2(360f, 80f), 44f);
+        ButtonWidget newGame = MenuButton(layout, "Play", "New game", 1);
         UIButtonNewGame onNewGame = newGame.Owner.AddComponent<UIButtonNewGame>();
         newGame.Click += onNewGame.OnClick;
-        ButtonWidget levels = GameScreens.Button(layout, "Levels", "Levels", Centre, new Vector2(0f, -70f), new Vector2(360f, 80f), 44f);
+        ButtonWidget levels = MenuButton(layout, "Levels", "Levels", 2);
         UIButtonLevels onLevels = levels.Owner.AddComponent<UIButtonLevels>();
         levels.Click += onLevels.OnClick;
-        ButtonWidget endless = GameScreens.Button(layout, "Endless", "Endless", Centre, new Vector2(0f, -170f), new Vector2(360f, 80f), 44f);
+        ButtonWidget endless = MenuButton(layout, "Endless", "Endless", 3);
         UIButtonEndless onEndless = endless.Owner.AddComponent<UIButtonEndless>(e =>
         {
             e.seed = setup.Seed;
             e.levels = setup.EndlessLevels;
+            e.openAtStart = setup.OpenEndless.Take();
         });
         endless.Click += onEndless.OnClick;
-        ButtonWidget quit = GameScreens.Button(layout, "Quit", "Quit", Centre, new Vector2(0f, -270f), new Vector2(360f, 80f), 44f);
+        ButtonWidget quit = MenuButton(layout, "Quit", "Quit", 4);
         UIButtonQuitTheGame onQuit = quit.Owner.AddComponent<UIButtonQuitTheGame>();
         quit.Click += onQuit.OnClick;
+        FocusMarker focus = MenuLevelsScene.Focus(layout, ProgressArt.Shared.WideFocusFrame);
+        layout.AddComponent<MenuKeys>(k =>
+        {
+            k.buttons = new[] { resume, newGame, levels, endless, quit };
+            k.focusMarker = focus;
+        });
 
         ScreenArt art = ScreenArt.Shared;
         Toggle<UIButtonMusic>(layout, "MusicButton", new Vector2(-136f, 24f), art.MusicOn, art.MusicOff);
@@ -38,6 +51,10 @@ internal static class MenuScene
         CommonSceneObjects.Rect(version, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(20f, 14f), new Vector2(320f, 28f));
         CommonSceneObjects.Label(version, "Text", "version " + GameVersion.Number, 20f, TextAlign.Left).Color = new Rgba(0.55f, 0.6f, 0.68f);
     }
+
+    /// <summary>The menu's buttons in a column under the title, the first at the top.</summary>
+    private static ButtonWidget MenuButton(SceneObject layout, string name, string text, int row) =>
+        GameScreens.Button(layout, name, text, Centre, new Vector2(0f, 70f - row * 88f), new Vector2(360f, 72f), 40f);
 
     /// <summary>A toggle in the bottom-right corner: its on picture in the highlighted slot, its off picture in the disabled slot.</summary>
     private static void Toggle<T>(SceneObject layout, string name, Vector2 position, Sprite on, Sprite off)
