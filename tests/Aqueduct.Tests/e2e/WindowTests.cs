@@ -98,7 +98,7 @@ public class WindowTests
         {
             // Window pixels of what is tapped: the menu's New game button, the tray's first piece
             // (a straight in the first level), and the cell beside the source.
-            var newGame = new Vector2(640f, 360f - 30f);
+            var newGame = new Vector2(640f, 360f + 18f);
             float trayX = GameScene.TrayOffset + GameScene.TrayElementSize * 0.5f;
             var firstTrayPiece = new Vector2(trayX, 720f - GameScene.BottomPanelHeight * 0.5f);
             TextResources.AddAssembly(typeof(GM).Assembly);
