@@ -132,28 +132,13 @@ public partial class FieldModel
         if (!ArrayField.IsWithinBounds(root.x, root.y))
             return false;
 
-        int w = ArrayWidth;
         int h = ArrayHeight;
-        if (visitMarks == null || stackX == null || stackY == null || stackSides == null)
-        {
-            int cells = w * h;
-            visitMarks = new int[cells];
-            stackX = new int[cells];
-            stackY = new int[cells];
-            stackSides = new int[cells];
-        }
-        if (visitGeneration == int.MaxValue)
-        {
-            System.Array.Clear(visitMarks);
-            visitGeneration = 0;
-        }
-        int generation = ++visitGeneration;
-        int[] marks = visitMarks;
-        int[] xs = stackX;
-        int[] ys = stackY;
-        int[] sides = stackSides;
+        int generation = BeginWalk();
+        int[] marks = visitMarks!;
+        int[] xs = stackX!;
+        int[] ys = stackY!;
+        int[] sides = stackSides!;
         ReadOnlySpan<int> conn = ConnectionsField.AsReadOnlySpan();
-        int h3 = ConnectionsField.Height;
 
         int rootIndex = root.x * h + root.y;
         marks[rootIndex] = generation;
@@ -173,43 +158,7 @@ public partial class FieldModel
                 continue;
             }
             sides[top] = k + 1;
-
-            int x = xs[top];
-            int y = ys[top];
-            // Flat index of the cell's centre connection point; side middles lie one point
-            // away from it, facing points two, the neighbour's centre three.
-            int centre = (3 * x + 1) * h3 + 3 * y + 1;
-            int step;
-            int nx = x;
-            int ny = y;
-            switch (k)
-            {
-                case 0: // down
-                    if (y == 0)
-                        continue;
-                    step = -1;
-                    ny = y - 1;
-                    break;
-                case 1: // up
-                    if (y + 1 >= h)
-                        continue;
-                    step = 1;
-                    ny = y + 1;
-                    break;
-                case 2: // left
-                    if (x == 0)
-                        continue;
-                    step = -h3;
-                    nx = x - 1;
-                    break;
-                default: // right
-                    if (x + 1 >= w)
-                        continue;
-                    step = h3;
-                    nx = x + 1;
-                    break;
-            }
-            if (conn[centre + step] != CONNECTION_CONNECTOR || conn[centre + 2 * step] != CONNECTION_CONNECTOR)
+            if (!JoinedNeighbour(conn, xs[top], ys[top], k, out int nx, out int ny))
                 continue;
 
             int next = nx * h + ny;
@@ -226,6 +175,69 @@ public partial class FieldModel
             sides[top] = 0;
         }
         return false;
+    }
+
+    /// <summary>Makes the walk's marks and stack once per field size; returns the new walk's mark.</summary>
+    private int BeginWalk()
+    {
+        if (visitMarks == null || stackX == null || stackY == null || stackSides == null)
+        {
+            int cells = ArrayWidth * ArrayHeight;
+            visitMarks = new int[cells];
+            stackX = new int[cells];
+            stackY = new int[cells];
+            stackSides = new int[cells];
+        }
+        if (visitGeneration == int.MaxValue)
+        {
+            System.Array.Clear(visitMarks);
+            visitGeneration = 0;
+        }
+        return ++visitGeneration;
+    }
+
+    /// <summary>
+    /// The neighbour of (x, y) on side k (0 down, 1 up, 2 left, 3 right) when both cells hold a
+    /// connector there; false at the field's edge or a closed side.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private bool JoinedNeighbour(ReadOnlySpan<int> conn, int x, int y, int k, out int nx, out int ny)
+    {
+        int h3 = ConnectionsField.Height;
+        // Flat index of the cell's centre connection point; side middles lie one point away from
+        // it, facing points two, the neighbour's centre three.
+        int centre = (3 * x + 1) * h3 + 3 * y + 1;
+        nx = x;
+        ny = y;
+        int step;
+        switch (k)
+        {
+            case 0: // down
+                if (y == 0)
+                    return false;
+                step = -1;
+                ny = y - 1;
+                break;
+            case 1: // up
+                if (y + 1 >= ArrayHeight)
+                    return false;
+                step = 1;
+                ny = y + 1;
+                break;
+            case 2: // left
+                if (x == 0)
+                    return false;
+                step = -h3;
+                nx = x - 1;
+                break;
+            default: // right
+                if (x + 1 >= ArrayWidth)
+                    return false;
+                step = h3;
+                nx = x + 1;
+                break;
+        }
+        return conn[centre + step] == CONNECTION_CONNECTOR && conn[centre + 2 * step] == CONNECTION_CONNECTOR;
     }
 
     /// <summary>The neighbour cells joined to pos, sides in the order down, up, left, right.</summary>

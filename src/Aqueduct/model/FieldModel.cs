@@ -55,9 +55,6 @@ public partial class FieldModel
     /// <summary>Whether the water has reached the piece in the cell.</summary>
     public bool IsWet(Position2d cell) => wet[cell];
 
-    /// <summary>Whether the piece in the cell shows an open end on that side.</summary>
-    public bool IsOpenEnd(Position2d cell, DirCCW side) => openEnds[4 * Index(cell) + (int)side];
-
     /// <summary>Writes a piece into the cell; the caller has checked the turn. Its marks start cleared, as a new piece's do.</summary>
     public CellChange Lay(Position2d pos, FigureType type, int[,] block, int rotation)
     {
