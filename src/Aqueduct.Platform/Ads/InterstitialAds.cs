@@ -5,6 +5,8 @@ namespace Aqueduct.Platform;
 /// <summary>The game's way to the advertising SDK. Each new runtime starts with a fresh built-in provider.</summary>
 public static class InterstitialAds
 {
+    // Per thread, as the runtime that resets it.
+    [ThreadStatic]
     private static IInterstitialAds? provider;
 
     /// <summary>The SDK in use; the built-in one unless another was set.</summary>

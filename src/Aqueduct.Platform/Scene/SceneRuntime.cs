@@ -6,13 +6,17 @@ namespace Aqueduct.Platform;
 
 /// <summary>
 /// The running world: its objects and components in creation order, the frame loop, timed tasks,
-/// destroys and scene loads. One runtime runs at a time; the static facades read <see cref="Current"/>.
+/// destroys and scene loads. One runtime runs at a time on a thread; the static facades read that
+/// thread's <see cref="Current"/>, so several threads can each run a world of their own.
 /// </summary>
 public sealed partial class SceneRuntime
 {
     public const float FixedStep = 0.02f;
 
     private static readonly List<Action> StaticResets = new();
+
+    [ThreadStatic]
+    private static SceneRuntime? current;
 
     private readonly List<SceneObject> objects = new();
     private readonly ComponentIndex index = new();
@@ -43,14 +47,18 @@ public sealed partial class SceneRuntime
         Log.OpenConsole();
         StoredSettings.ResetCurrent();
         InterstitialAds.Reset();
-        foreach (Action reset in StaticResets)
+        foreach (Action reset in StaticResetsNow())
         {
             reset();
         }
     }
 
-    /// <summary>The runtime that is running, if any.</summary>
-    public static SceneRuntime? Current { get; private set; }
+    /// <summary>The runtime that is running on this thread, if any.</summary>
+    public static SceneRuntime? Current
+    {
+        get => current;
+        private set => current = value;
+    }
 
     public IBackend Backend { get; }
 
@@ -106,12 +114,27 @@ public sealed partial class SceneRuntime
     /// <summary>The world's sprites and lines as the frames draw them.</summary>
     internal WorldDrawCollector World { get; } = new();
 
-    /// <summary>Registers a reset of the game's static state, run whenever a new runtime starts.</summary>
+    /// <summary>
+    /// Registers a reset of the game's static state, run on its thread whenever a new runtime starts
+    /// (state that a runtime's thread keeps of its own is reset for that thread only).
+    /// </summary>
     public static void RegisterStaticReset(Action reset)
     {
-        if (!StaticResets.Contains(reset))
+        lock (StaticResets)
         {
-            StaticResets.Add(reset);
+            if (!StaticResets.Contains(reset))
+            {
+                StaticResets.Add(reset);
+            }
+        }
+    }
+
+    // Another thread's runtime may register while this one starts.
+    private static Action[] StaticResetsNow()
+    {
+        lock (StaticResets)
+        {
+            return StaticResets.ToArray();
         }
     }
 

@@ -40,7 +40,12 @@ public sealed class StoredSettings
 
     private static readonly Dictionary<string, MergeRule> Rules = new(StringComparer.Ordinal);
 
+    // Per thread, as the runtime that resets it.
+    [ThreadStatic]
     private static StoredSettings? current;
+
+    // The store loaded last on any thread, for a quit path that runs on a thread of its own.
+    private static volatile StoredSettings? lastLoaded;
 
     private readonly object gate = new();
 
@@ -65,7 +70,7 @@ public sealed class StoredSettings
     public string? SetAsidePath { get; private set; }
 
     /// <summary>The store of the current run, read from disk on first use.</summary>
-    public static StoredSettings Current => current ??= Load(DefaultDirectory());
+    public static StoredSettings Current => current ??= lastLoaded = Load(DefaultDirectory());
 
     /// <summary>Forgets the loaded store, so the next use reads the file again (a new run does so).</summary>
     public static void ResetCurrent() => current = null;
@@ -82,7 +87,7 @@ public sealed class StoredSettings
     /// <summary>Saves the current run's store if it holds changes not yet written (the quit path calls it).</summary>
     public static void SaveUnsaved()
     {
-        StoredSettings? store = current;
+        StoredSettings? store = current ?? lastLoaded;
         if (store != null && store.HasUnsavedChanges)
         {
             store.Save();

@@ -6,8 +6,9 @@ using Aqueduct.Platform;
 
 /// <summary>
 /// The "solve" command: for each level, the shortest network of the player's pieces, and how many
-/// seeds of the tray's draws the bot wins in the real level scene at a given pace. One line per
-/// level; exit code 1 when a level has no win, 2 for a command line that cannot be run.
+/// seeds of the tray's draws the bot wins in the real level scene at a given pace, the seeds played
+/// on as many worker threads as asked. One line per level, in the order given; exit code 1 when a
+/// level has no win, 2 for a command line that cannot be run.
 /// </summary>
 internal static class SolveCommand
 {
@@ -15,14 +16,18 @@ internal static class SolveCommand
     public const float DefaultPace = 1f;
 
     public const string Usage =
-        "usage: Aqueduct solve FILE... [--seeds N] [--pace S]\n" +
-        "       Aqueduct solve --level K [--seeds N] [--pace S]\n" +
-        "       Aqueduct solve --all [--seeds N] [--pace S]\n" +
+        "usage: Aqueduct solve FILE... [--seeds N] [--pace S] [--jobs J]\n" +
+        "       Aqueduct solve --level K [--seeds N] [--pace S] [--jobs J]\n" +
+        "       Aqueduct solve --all [--seeds N] [--pace S] [--jobs J]\n" +
         "  plays each level with seeds 0 to N-1 (default 10, at most 100000),\n" +
-        "  one action every S seconds of game time (default 1.0, from 0.01 to 60)\n";
+        "  one action every S seconds of game time (default 1.0, from 0.01 to 60),\n" +
+        "  J games at a time (default: the machine's cores, at most 1024)\n";
+
+    /// <summary>The most worker threads a run may ask for.</summary>
+    public const int MaxJobs = 1024;
 
     /// <summary>What to solve: level files, or shipped levels by index (from 0).</summary>
-    internal sealed record Request(List<string> Files, List<int> Levels, int Seeds, float Pace);
+    internal sealed record Request(List<string> Files, List<int> Levels, int Seeds, float Pace, int Jobs);
 
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
@@ -38,37 +43,45 @@ internal static class SolveCommand
             return 2;
         }
         TextResources.AddAssembly(typeof(SolveCommand).Assembly);
-        bool allWon = true;
         bool wasLogging = Log.WriteToConsole;
         Log.WriteToConsole = false;
+        var entries = new List<Entry>();
         try
         {
             foreach (string file in request.Files)
             {
-                allWon &= SolveFile(file, request, output);
+                entries.Add(ReadFile(file));
             }
             LevelSettings[] shipped = LevelList.Create();
             foreach (int level in request.Levels)
             {
                 LevelSettings settings = shipped[level];
                 string text = TextResources.Load(settings.ResourceName)?.Text ?? throw new InvalidOperationException();
-                allWon &= SolveLevel(settings.ResourceName, text, settings, request, output);
+                entries.Add(new Entry(settings.ResourceName, new TrialLevel(text, settings), null, null));
             }
+            return Solve(entries, request, output) ? 0 : 1;
         }
         finally
         {
+            foreach (Entry entry in entries)
+            {
+                if (entry.Resource != null)
+                {
+                    TextResources.Remove(entry.Resource);
+                }
+            }
             Log.WriteToConsole = wasLogging;
         }
-        return allWon ? 0 : 1;
     }
 
     internal static Request Parse(IReadOnlyList<string> args)
     {
-        var request = new Request(new List<string>(), new List<int>(), DefaultSeeds, DefaultPace);
+        var request = new Request(new List<string>(), new List<int>(), DefaultSeeds, DefaultPace, Environment.ProcessorCount);
         bool all = false;
         int? level = null;
         int seeds = DefaultSeeds;
         float pace = DefaultPace;
+        int jobs = request.Jobs;
         var seen = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Count; i++)
         {
@@ -107,6 +120,13 @@ internal static class SolveCommand
                         throw new UsageException($"--pace wants seconds from 0.01 to 60, not '{p}'");
                     }
                     break;
+                case "--jobs":
+                    string j = Value()!;
+                    if (!int.TryParse(j, NumberStyles.None, CultureInfo.InvariantCulture, out jobs) || jobs < 1 || jobs > MaxJobs)
+                    {
+                        throw new UsageException($"--jobs wants a whole number from 1 to {MaxJobs}, not '{j}'");
+                    }
+                    break;
                 default:
                     if (arg.StartsWith("-", StringComparison.Ordinal))
                     {
@@ -132,43 +152,70 @@ internal static class SolveCommand
         {
             request.Levels.Add(index);
         }
-        return request with { Seeds = seeds, Pace = pace };
+        return request with { Seeds = seeds, Pace = pace, Jobs = jobs };
     }
 
-    private static bool SolveFile(string path, Request request, TextWriter output)
+    /// <summary>
+    /// A level file read as `check` reads it (only a bounded regular file of UTF-8 text), with the
+    /// settings block that --level-file reads; or the checker's line for a file it refuses.
+    /// </summary>
+    private static Entry ReadFile(string path)
     {
-        // Read as `check` reads it: only a bounded regular file of UTF-8 text.
         string? fault = LevelChecker.ReadFile(path, out string text);
         if (fault != null)
         {
-            output.WriteLine(fault);
-            return false;
+            return new Entry(path, null, null, fault);
         }
         string verdict = LevelChecker.Check(path, text, out bool playable);
         if (!playable)
         {
-            output.WriteLine(verdict);
-            return false;
+            return new Entry(path, null, null, verdict);
         }
         string resource = "file:" + Path.GetFullPath(path);
         TextResources.Add(resource, text);
-        try
-        {
-            // The file's own settings block, if it has one, as --level-file reads it.
-            LevelSettings settings = LevelList.FromFile(resource, LevelFileSettings.ReadOrNone(text), null, null,
-                RunPlan.DefaultFlowDelay, RunPlan.DefaultFlowStep);
-            return SolveLevel(path, text, settings, request, output);
-        }
-        finally
-        {
-            TextResources.Remove(resource);
-        }
+        LevelSettings settings = LevelList.FromFile(resource, LevelFileSettings.ReadOrNone(text), null, null,
+            RunPlan.DefaultFlowDelay, RunPlan.DefaultFlowStep);
+        return new Entry(path, new TrialLevel(text, settings), resource, null);
     }
 
-    private static bool SolveLevel(string name, string text, LevelSettings settings, Request request, TextWriter output)
+    /// <summary>Plays the levels on the request's workers and prints a line per entry, in order; true when every level has a win.</summary>
+    private static bool Solve(List<Entry> entries, Request request, TextWriter output)
     {
-        LevelReport report = LevelTrial.Play(text, settings, request.Seeds, request.Pace);
-        output.WriteLine(report.Line(name, request.Pace));
-        return report.Wins > 0;
+        var levels = new List<TrialLevel>();
+        foreach (Entry entry in entries)
+        {
+            if (entry.Level != null)
+            {
+                levels.Add(entry.Level);
+            }
+        }
+        bool allWon = true;
+        int printed = 0;
+        // Each level's line goes out once it is played, after the refused files listed before it.
+        void PrintUpTo(int end)
+        {
+            for (; printed < end; printed++)
+            {
+                if (entries[printed].Fault is string fault)
+                {
+                    output.WriteLine(fault);
+                    allWon = false;
+                }
+            }
+        }
+        TrialWorkers.Run(levels, request.Seeds, request.Pace, request.Jobs, (index, report) =>
+        {
+            int at = entries.FindIndex(printed, e => ReferenceEquals(e.Level, levels[index]));
+            PrintUpTo(at);
+            output.WriteLine(report.Line(entries[at].Name, request.Pace));
+            output.Flush();
+            allWon &= report.Wins > 0;
+            printed = at + 1;
+        });
+        PrintUpTo(entries.Count);
+        return allWon;
     }
+
+    /// <summary>One level to solve (with the resource it was added as, if any), or the line of a file that cannot be played.</summary>
+    private sealed record Entry(string Name, TrialLevel? Level, string? Resource, string? Fault);
 }

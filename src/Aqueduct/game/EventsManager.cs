@@ -20,6 +20,8 @@ public class EventsManager : Component
     private static readonly Action<Position2d, FigureType, FigureType> NoFieldChange = (pos, typeBefore, typeAfter) => { };
     private static readonly Action<bool> NoGameOver = isVictory => { };
 
+    // One per thread that runs a world: the bot runs several worlds side by side.
+    [ThreadStatic]
     private static EventsManager? _instance;
 
     static EventsManager()

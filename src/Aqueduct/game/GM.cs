@@ -16,6 +16,8 @@ public class GM : Component
     public const string MENU_SCENE = "Menu";
     public const string GAME_SCENE = "Game";
 
+    // One per thread that runs a world: the bot runs several worlds side by side.
+    [ThreadStatic]
     private static GM? _instance;
 
     /// <summary>Every level in play order (designer-set; at least one).</summary>

@@ -17,6 +17,8 @@ public class SM : Component
     /// <summary>The name of each scene's object that carries the background music's audio source.</summary>
     public const string BackgroundMusicObjectName = "BackgroundMusic";
 
+    // One per thread that runs a world: the bot runs several worlds side by side.
+    [ThreadStatic]
     private static SM? _instance;
 
     /// <summary>The effect channels; the channel number is the index. At least two.</summary>

@@ -19,6 +19,8 @@ public class AdsManager : Component, IExitAdvert
     /// <summary>Lines for the built-in provider's own card; a real advert service shows its own adverts.</summary>
     public string[] cardTips = System.Array.Empty<string>();
 
+    // Per thread, as the world that shows it.
+    [ThreadStatic]
     private static IInterstitialAd? interstitial;
 
     static AdsManager()

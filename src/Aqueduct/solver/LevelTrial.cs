@@ -5,39 +5,41 @@ using System.Globalization;
 internal static class LevelTrial
 {
     /// <summary>
-    /// The shortest network of the level, and the bot's games with seeds 0 to seeds-1; with
-    /// untilFirstWin the games stop at the first win (a proof that the level can be won), and the
-    /// report counts the seeds played.
+    /// The shortest network of the level, and the bot's games with seeds 0 to seeds-1 on this
+    /// thread; with untilFirstWin the games stop at the first win (a proof that the level can be
+    /// won), and the report counts the seeds played.
     /// </summary>
     public static LevelReport Play(string text, LevelSettings settings, int seeds, float pace, bool untilFirstWin = false)
     {
-        PlanBoard board = PlanBoard.FromLevelText(text);
-        Dictionary<FigureType, int> kinds = TrayTemplates.KindsOf(settings);
-        int? pieces = ShortestNetwork(board, kinds);
+        int? pieces = ShortestNetwork(text, settings);
         if (pieces == null)
         {
-            return new LevelReport(null, 0, seeds);
+            return new LevelReport(null, 0, seeds, null);
         }
-        var cache = new PlanCache(kinds);
-        var bot = new PlayerBot(pace, cache);
-        int wins = 0;
-        int played = 0;
-        while (played < seeds && !(untilFirstWin && wins > 0))
+        var results = new List<SeedResult>();
+        while (results.Count < seeds && !(untilFirstWin && results.Exists(r => r.Won)))
         {
-            if (bot.Play(new GameSetup(new[] { settings }) { Seed = played++ }).Won)
-            {
-                wins++;
-            }
+            results.Add(PlaySeed(settings, pace, results.Count));
         }
-        return new LevelReport(pieces, wins, played);
+        return LevelReport.Of(pieces, results);
     }
+
+    /// <summary>
+    /// One game of the level alone, its tray drawing as a run with that seed does. The bot's plans
+    /// are its own for the game, so that the game depends on nothing but the level, the seed and
+    /// the pace, whichever seeds were played before it and on whichever thread.
+    /// </summary>
+    public static SeedResult PlaySeed(LevelSettings settings, float pace, int seed) =>
+        new PlayerBot(pace, new PlanCache(TrayTemplates.KindsOf(settings))).Play(new GameSetup(new[] { settings }) { Seed = seed });
 
     /// <summary>
     /// The fewest pieces of a network that wins: without deletions, and with them too where the
     /// level has a stock (a deletion can open a shorter way); null when there is none.
     /// </summary>
-    private static int? ShortestNetwork(PlanBoard board, Dictionary<FigureType, int> kinds)
+    public static int? ShortestNetwork(string text, LevelSettings settings)
     {
+        PlanBoard board = PlanBoard.FromLevelText(text);
+        Dictionary<FigureType, int> kinds = TrayTemplates.KindsOf(settings);
         int? best = Pieces(new NetworkSearch(board, kinds, false).Solve());
         if (board.DeleteCount > 0)
         {
@@ -53,10 +55,48 @@ internal static class LevelTrial
     private static int? Pieces(List<PlanStep>? plan) => plan?.FindAll(s => s.Piece != null).Count;
 }
 
-/// <summary>One level's result: the shortest network's pieces (none when there is no network) and the seeds won.</summary>
-internal readonly record struct LevelReport(int? ShortestPieces, int Wins, int Seeds)
+/// <summary>
+/// One level's result: the shortest network's pieces (none when there is no network), the seeds
+/// won of those played, and the median game time of the won seeds (none without a win).
+/// </summary>
+internal readonly record struct LevelReport(int? ShortestPieces, int Wins, int Seeds, float? MedianWinSeconds)
 {
+    /// <summary>The report of these games; without a network the games count for nothing.</summary>
+    public static LevelReport Of(int? pieces, IReadOnlyList<SeedResult> results)
+    {
+        if (pieces == null)
+        {
+            return new LevelReport(null, 0, results.Count, null);
+        }
+        var won = new List<float>();
+        foreach (SeedResult result in results)
+        {
+            if (result.Won)
+            {
+                won.Add(result.GameSeconds);
+            }
+        }
+        return new LevelReport(pieces, won.Count, results.Count, Median(won));
+    }
+
+    /// <summary>
+    /// The line `solve` prints. Its start stays as it is (scripts read it); the par figures follow
+    /// as name=value fields: the shortest network's pieces and the median winning time.
+    /// </summary>
     public string Line(string name, float pace) => ShortestPieces is int pieces
-        ? string.Format(CultureInfo.InvariantCulture, "{0}: bot wins {1} of {2} seeds at {3:0.0##} s per action; shortest network {4} pieces", name, Wins, Seeds, pace, pieces)
+        ? string.Format(CultureInfo.InvariantCulture,
+            "{0}: bot wins {1} of {2} seeds at {3:0.0##} s per action; shortest network {4} pieces; par_pieces={4} median_win_s={5}",
+            name, Wins, Seeds, pace, pieces, MedianWinSeconds is float median ? median.ToString("0.0", CultureInfo.InvariantCulture) : "none")
         : $"{name}: no network of the player's pieces reaches the destination";
+
+    private static float? Median(List<float> values)
+    {
+        if (values.Count == 0)
+        {
+            return null;
+        }
+        values.Sort();
+        int middle = values.Count / 2;
+        return values.Count % 2 == 1 ? values[middle] : (values[middle - 1] + values[middle]) / 2f;
+    }
 }

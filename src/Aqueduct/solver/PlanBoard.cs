@@ -21,6 +21,7 @@ internal sealed class PlanBoard
 
     private readonly FieldModel data;
     private readonly bool[] wet;
+    private static readonly object KeysGate = new();
     private static ulong[] keys = System.Array.Empty<ulong>();
     private readonly List<Change> log = new();
 
@@ -271,13 +272,21 @@ internal sealed class PlanBoard
         {
             return;
         }
-        var random = new Random(12345);
-        var grown = new ulong[count];
-        for (int i = 0; i < grown.Length; i++)
+        // Boards are made on several threads at once: the keys only ever grow, one thread at a time.
+        lock (KeysGate)
         {
-            grown[i] = (ulong)random.NextInt64() ^ ((ulong)random.Next() << 40);
+            if (keys.Length >= count)
+            {
+                return;
+            }
+            var random = new Random(12345);
+            var grown = new ulong[count];
+            for (int i = 0; i < grown.Length; i++)
+            {
+                grown[i] = (ulong)random.NextInt64() ^ ((ulong)random.Next() << 40);
+            }
+            keys = grown;
         }
-        keys = grown;
     }
 
     /// <summary>The flat index of a cell in the cell layers (x × height + y).</summary>

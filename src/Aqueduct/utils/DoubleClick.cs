@@ -11,7 +11,10 @@ namespace Assets.Scripts.Utils
     {
         public const float DOBLE_CLICK_DELAY = 0.5f;
 
+        // Per thread, as the world whose input it reads.
+        [System.ThreadStatic]
         private static float firstClickTime;
+        [System.ThreadStatic]
         private static Vector2? mousePosition;
 
         static DoubleClick()

@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.IO;
 using Aqueduct.Platform;
 using Xunit;
@@ -33,6 +34,14 @@ public class SolverTests
         "0 0\n2 2\n" +
         "180 0 90\n0 0 0\n0 0 0\n";
 
+    // One row: every piece but a straight pipe either points at the edge or closes the way, and the
+    // tray draws three end pieces for every two straight ones, so most seeds fill the tray with ends.
+    private const string Corridor = "8\n1\n0\n9 0 0 0 0 0 0 4\n0 0\n7 0\n-90 0 0 0 0 0 0 90\n";
+
+    // Enough seeds of the shipped level below that a plan left from an earlier seed changes a later game.
+    private const int Seeds = 31;
+    private const float Pace = 1f;
+
     public static TheoryData<string, string, int?, bool> Levels() => new()
     {
         { "one gap", OneGap, 1, true },
@@ -55,24 +64,85 @@ public class SolverTests
     [Fact]
     public void A_corridor_that_only_straight_pipes_fill_is_won_only_where_the_draws_bring_them_in_time()
     {
-        // One row: every piece but a straight pipe either points at the edge or closes the way, and
-        // the tray draws three end pieces for every two straight ones, so most seeds fill the tray with ends.
-        const string Corridor = "8\n1\n0\n9 0 0 0 0 0 0 4\n0 0\n7 0\n-90 0 0 0 0 0 0 90\n";
-        LevelSettings settings = LevelList.Custom(Resource, 5f, 2f);
-        settings.FigureStartSet = System.Array.Empty<ObjectTemplate>();
-        settings.FigureWorkSet = new[] { TrayTemplates.Straight, TrayTemplates.Straight, TrayTemplates.End, TrayTemplates.End, TrayTemplates.End };
-        LevelReport report = Solve(Corridor, settings, 12);
+        LevelReport report = Solve(Corridor, CorridorSettings(Resource), 12);
         Assert.Equal(6, report.ShortestPieces);
         Assert.InRange(report.Wins, 1, 11);
     }
 
     [Fact]
-    public void The_report_line_names_the_level_its_wins_the_pace_and_the_shortest_network()
+    public void The_report_line_names_the_level_its_wins_the_pace_the_shortest_network_and_the_par_figures()
     {
-        Assert.Equal("a.txt: bot wins 3 of 10 seeds at 0.5 s per action; shortest network 7 pieces",
-            new LevelReport(7, 3, 10).Line("a.txt", 0.5f));
+        Assert.Equal("a.txt: bot wins 3 of 10 seeds at 0.5 s per action; shortest network 7 pieces; par_pieces=7 median_win_s=41.3",
+            new LevelReport(7, 3, 10, 41.25f).Line("a.txt", 0.5f));
+        Assert.Equal("c.txt: bot wins 0 of 10 seeds at 2.0 s per action; shortest network 4 pieces; par_pieces=4 median_win_s=none",
+            new LevelReport(4, 0, 10, null).Line("c.txt", 2f));
         Assert.Equal("b.txt: no network of the player's pieces reaches the destination",
-            new LevelReport(null, 0, 10).Line("b.txt", 1f));
+            new LevelReport(null, 0, 10, null).Line("b.txt", 1f));
+    }
+
+    public static TheoryData<string, (bool Won, float Seconds)[], int, float?> Medians() => new()
+    {
+        { "lost games do not count", new[] { (true, 30f), (false, 5f), (true, 50f), (true, 40f), (false, 90f) }, 3, 40f },
+        { "an even count takes the middle two", new[] { (true, 20f), (true, 10f), (true, 40f), (true, 30f) }, 4, 25f },
+        { "no win has no median", new[] { (false, 12f), (false, 14f) }, 0, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Medians))]
+    public void The_median_winning_time_is_that_of_the_won_games_alone(string what, (bool Won, float Seconds)[] games, int wins, float? median)
+    {
+        var results = Array.ConvertAll(games, g => new SeedResult(g.Won, 5, 20, g.Seconds));
+        LevelReport report = LevelReport.Of(6, results);
+        Assert.True((wins, median) == (report.Wins, report.MedianWinSeconds), $"{what}: {report}");
+        Assert.Equal(games.Length, report.Seeds);
+    }
+
+    [Fact]
+    public void Several_workers_give_the_reports_of_one_in_level_order()
+    {
+        // Levels of every kind, a shipped one among them whose games leave the plans of earlier
+        // seeds behind, so that a worker's plans from its earlier seeds would change its later games.
+        TextResources.AddAssembly(typeof(GM).Assembly);
+        LevelSettings shipped = LevelList.Create()[7];
+        var levels = new List<TrialLevel>
+        {
+            new(Corridor, CorridorSettings("levels/workers-corridor.txt")),
+            new(WalledFinal, LevelList.Custom("levels/workers-walled.txt", 3f, 2f)),
+            new(TextResources.Load(shipped.ResourceName)?.Text ?? throw new InvalidOperationException(), shipped),
+            new(BlockedByAnEnd, LevelList.Custom("levels/workers-blocked.txt", 3f, 2f)),
+        };
+        (List<LevelReport> one, List<LevelReport> several, LevelReport here) = WithLevels(levels,
+            () => (Reports(levels, 1), Reports(levels, 4), LevelTrial.Play(Corridor, levels[0].Settings, Seeds, Pace)));
+        Assert.Equal(one, several);
+        Assert.Equal(one[0], here);
+        Assert.Equal(new int?[] { 6, null, 8, 1 }, one.ConvertAll(r => r.ShortestPieces));
+    }
+
+    [Fact]
+    public void Solve_prints_a_refused_file_among_the_played_ones_in_the_order_given()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "aqueduct-solve-order-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            string gap = Path.Combine(folder, "gap.txt");
+            string blocked = Path.Combine(folder, "blocked.txt");
+            string missing = Path.Combine(folder, "missing.txt");
+            File.WriteAllText(gap, OneGap);
+            File.WriteAllText(blocked, BlockedByAnEnd);
+            var output = new StringWriter();
+            int code = WithConfig(() => SolveCommand.Run(new[] { gap, missing, blocked, "--seeds", "2", "--jobs", "3" }, output, new StringWriter()));
+            string[] lines = output.ToString().TrimEnd().Split('\n');
+            Assert.Equal(1, code);
+            Assert.Equal(3, lines.Length);
+            Assert.StartsWith($"{gap}: bot wins 2 of 2 seeds", lines[0]);
+            Assert.StartsWith($"{missing}: error", lines[1]);
+            Assert.StartsWith($"{blocked}: bot wins 2 of 2 seeds", lines[2]);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
     }
 
     [Theory]
@@ -85,6 +155,8 @@ public class SolverTests
     [InlineData("--all --fast", "unknown solve option '--fast'")]
     [InlineData("a.txt --seeds 2 --seeds 3", "--seeds is given more than once")]
     [InlineData("--level 1 --level 2", "--level is given more than once")]
+    [InlineData("--all --jobs 0", "--jobs wants a whole number from 1 to 1024")]
+    [InlineData("--all --jobs 2000", "--jobs wants a whole number from 1 to 1024")]
     public void Unusable_solve_lines_say_what_is_wrong(string line, string message)
     {
         var e = Assert.Throws<UsageException>(() => SolveCommand.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)));
@@ -100,30 +172,85 @@ public class SolverTests
         Assert.Equal(new[] { 2 }, SolveCommand.Parse(new[] { "--level", "3" }).Levels);
         SolveCommand.Request all = SolveCommand.Parse(new[] { "--all" });
         Assert.Equal(LevelList.Create().Length, all.Levels.Count);
-        Assert.Equal((10, 1f), (all.Seeds, all.Pace));
+        Assert.Equal((10, 1f, Environment.ProcessorCount), (all.Seeds, all.Pace, all.Jobs));
+        Assert.Equal(3, SolveCommand.Parse(new[] { "--all", "--jobs", "3" }).Jobs);
     }
 
-    internal static LevelReport Solve(string text, LevelSettings settings, int seeds, float pace = SolveCommand.DefaultPace, bool untilFirstWin = false)
+    private static LevelSettings CorridorSettings(string resource)
+    {
+        LevelSettings settings = LevelList.Custom(resource, 5f, 2f);
+        settings.FigureStartSet = Array.Empty<ObjectTemplate>();
+        settings.FigureWorkSet = new[] { TrayTemplates.Straight, TrayTemplates.Straight, TrayTemplates.End, TrayTemplates.End, TrayTemplates.End };
+        return settings;
+    }
+
+    private static List<LevelReport> Reports(List<TrialLevel> levels, int jobs)
+    {
+        var reports = new List<LevelReport>();
+        TrialWorkers.Run(levels, Seeds, Pace, jobs, (index, report) =>
+        {
+            Assert.Equal(reports.Count, index);
+            reports.Add(report);
+        });
+        return reports;
+    }
+
+    /// <summary>Runs with the levels' texts findable and a scratch settings folder.</summary>
+    private static T WithLevels<T>(List<TrialLevel> levels, Func<T> run)
+    {
+        TextResources.AddAssembly(typeof(GM).Assembly);
+        foreach (TrialLevel level in levels)
+        {
+            TextResources.Add(level.Settings.ResourceName, level.Text);
+        }
+        try
+        {
+            return WithConfig(run);
+        }
+        finally
+        {
+            foreach (TrialLevel level in levels)
+            {
+                if (level.Settings.ResourceName.StartsWith("levels/workers-", StringComparison.Ordinal))
+                {
+                    TextResources.Remove(level.Settings.ResourceName);
+                }
+            }
+        }
+    }
+
+    private static T WithConfig<T>(Func<T> run)
     {
         string? oldConfig = Environment.GetEnvironmentVariable(StoredSettings.DirectoryVariable);
         string config = Path.Combine(Path.GetTempPath(), "aqueduct-solver-" + Guid.NewGuid().ToString("N"));
         Environment.SetEnvironmentVariable(StoredSettings.DirectoryVariable, config);
         Log.WriteToConsole = false;
-        TextResources.AddAssembly(typeof(GM).Assembly);
-        TextResources.Add(settings.ResourceName, text);
         try
         {
-            return LevelTrial.Play(text, settings, seeds, pace, untilFirstWin);
+            return run();
         }
         finally
         {
-            TextResources.Remove(settings.ResourceName);
             Log.WriteToConsole = true;
             Environment.SetEnvironmentVariable(StoredSettings.DirectoryVariable, oldConfig);
             if (Directory.Exists(config))
             {
                 Directory.Delete(config, true);
             }
+        }
+    }
+
+    internal static LevelReport Solve(string text, LevelSettings settings, int seeds, float pace = SolveCommand.DefaultPace, bool untilFirstWin = false)
+    {
+        TextResources.AddAssembly(typeof(GM).Assembly);
+        TextResources.Add(settings.ResourceName, text);
+        try
+        {
+            return WithConfig(() => LevelTrial.Play(text, settings, seeds, pace, untilFirstWin));
+        }
+        finally
+        {
+            TextResources.Remove(settings.ResourceName);
         }
     }
 }
