@@ -42,6 +42,7 @@ public class VerdictDetails : Component
     public LevelScore? score;
 
     private float boxHeight;
+    private float rulesFontSize;
 
     /// <summary>Whether the verdict shown is the win of the last level.</summary>
     public bool IsEndScreen { get; private set; }
@@ -51,6 +52,7 @@ public class VerdictDetails : Component
         endHeading?.Owner.SetActive(false);
         WidgetRect? rect = box?.GetComponent<WidgetRect>();
         boxHeight = rect?.SizeDelta.Y ?? 0f;
+        rulesFontSize = rulesLine?.FontSize ?? 0f;
     }
 
     protected override void OnEnable()
@@ -81,6 +83,11 @@ public class VerdictDetails : Component
         }
         SetText(resultLine, IsEndScreen ? Totals(gm) : ResultText(gm, result));
         SetText(rulesLine, IsEndScreen ? THANKS_TEXT : gm.Endless == null ? StarRule.RulesLine(gm.CurrentLevel) : "");
+        if (rulesLine != null)
+        {
+            // The thanks is read, not looked up: as large as the line above it.
+            rulesLine.FontSize = IsEndScreen && resultLine != null ? resultLine.FontSize : rulesFontSize;
+        }
         endHeading?.Owner.SetActive(IsEndScreen);
         WidgetRect? rect = box?.GetComponent<WidgetRect>();
         if (rect != null)
@@ -105,7 +112,7 @@ public class VerdictDetails : Component
         }
     }
 
-    /// <summary>"2 of 3 stars, best time 0:38 (a new best)"; after a loss, the level's best so far if it was won before.</summary>
+    /// <summary>"2 of 3 stars, best time 0:38 (a new best)"; after a loss, the level's best so far, or that it is not won yet.</summary>
     private static string ResultText(GM gm, LevelResult? result)
     {
         if (result is LevelResult won)
@@ -120,7 +127,7 @@ public class VerdictDetails : Component
         }
         int level = gm.CurrentLevelNum;
         int stars = gm.Progress.Stars(level);
-        return stars == 0 ? "" : string.Format(CultureInfo.InvariantCulture, "{0} best: {1} of {2} stars, best time {3}",
+        return stars == 0 ? LevelName.Of(level) + " is not won yet" : string.Format(CultureInfo.InvariantCulture, "{0} best: {1} of {2} stars, best time {3}",
             LevelName.Of(level), stars, StarRule.MaxStars, StarRule.Clock(gm.Progress.BestSeconds(level)));
     }
 

@@ -92,10 +92,19 @@ namespace Aqueduct.Tests.Screens
             Assert.Equal(button == "Menu", game.Logged("HandleInterstitialOpened event received"));
         }
 
-        [Fact]
-        public void A_loss_shows_the_failure_colour_with_Retry_and_Menu_and_keeps_no_stars()
+        [Theory]
+        // The progress stored before the loss -> the panel's line on the level's best, and the stars and time kept after it.
+        [InlineData(null, "Level 01 is not won yet", 0, 0)]
+        [InlineData("{\"STARS\": [2], \"BEST_SECONDS\": [20]}", "Level 01 best: 2 of 3 stars, best time 0:20", 2, 20)]
+        public void A_loss_shows_the_failure_colour_with_Retry_and_Menu_and_the_best_so_far_and_keeps_the_progress(
+            string? before, string result, int stars, int seconds)
         {
-            using var game = new GameWorld(Lost, startDelay: 0.5f);
+            var settings = new TempSettingsDir();
+            if (before != null)
+            {
+                System.IO.File.WriteAllText(settings.SettingsFile, before);
+            }
+            using var game = new GameWorld(GameWorld.Levels(Lost, 1, startDelay: 0.5f), GameScenes.GameIndex, settings: settings);
             game.StepUntil(() => game.GameOverPanel.ActiveInHierarchy);
 
             TextLabel title = Line(game, "Title");
@@ -104,9 +113,9 @@ namespace Aqueduct.Tests.Screens
             Assert.Equal(VerdictDetails.RETRY_TEXT, OkText(game));
             Assert.False(Shown(game, "Retry") || Shown(game, "Stars") || Shown(game, "EndHeading"));
             Assert.True(Shown(game, "Menu"));
-            Assert.Equal("", Line(game, "Result").Text);
-            Assert.Equal(0, game.Gm.Progress.Stars(0));
-            Assert.Equal(0, game.Gm.Progress.BestSeconds(0));
+            Assert.Equal(result, Line(game, "Result").Text);
+            Assert.Equal(stars, game.Gm.Progress.Stars(0));
+            Assert.Equal(seconds, game.Gm.Progress.BestSeconds(0));
 
             game.PressKey(Key.Enter);
             game.Step();
