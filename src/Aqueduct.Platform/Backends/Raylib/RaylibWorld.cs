@@ -14,7 +14,9 @@ namespace Aqueduct.Platform;
 /// scale, and that picture is what each frame draws until something in those layers changes or
 /// the scale does; the camera may move meanwhile. A run that the frame draws first is painted over
 /// the frame's background colour and copied onto the window as it is (a framebuffer blit), which
-/// the software GL does far faster than drawing it as a texture. What lies outside the window is not drawn.
+/// the software GL does far faster than drawing it as a texture. The first frame draws its still runs
+/// entry by entry: their pictures (render textures, and the GL's first work with them) wait for the
+/// next frame, so that the window shows the game sooner. What lies outside the window is not drawn.
 /// </summary>
 internal sealed class RaylibWorld : IDisposable
 {
@@ -24,6 +26,7 @@ internal sealed class RaylibWorld : IDisposable
     private readonly RaylibTextures textures;
     private readonly DrawTally tally;
     private readonly List<StillPicture> pictures = new();
+    private bool drawnOnce;
 
     public RaylibWorld(RaylibTextures textures, DrawTally tally)
     {
@@ -65,7 +68,7 @@ internal sealed class RaylibWorld : IDisposable
                 pictures.Add(new StillPicture());
             }
             StillPicture picture = pictures[run++];
-            if (!picture.Show(this, frame, i, end, version, screen, opaque: i == 0))
+            if (!drawnOnce || !picture.Show(this, frame, i, end, version, screen, opaque: i == 0))
             {
                 for (int k = i; k < end; k++)
                 {
@@ -74,6 +77,7 @@ internal sealed class RaylibWorld : IDisposable
             }
             i = end;
         }
+        drawnOnce = true;
     }
 
     public void DrawLine(in LineDraw line, in Mapping to)
@@ -279,6 +283,19 @@ internal sealed class RaylibWorld : IDisposable
             }
         }
 
+        /// <summary>
+        /// A picture to draw into with a colour buffer only: the world is drawn without a depth test,
+        /// so the depth buffer a render texture usually comes with would only take memory.
+        /// </summary>
+        private static unsafe RenderTexture2D ColourTarget(int width, int height)
+        {
+            const PixelFormat Format = PixelFormat.UncompressedR8G8B8A8;
+            var texture = new Texture2D { Id = Rlgl.LoadTexture(null, width, height, Format, 1), Width = width, Height = height, Mipmaps = 1, Format = Format };
+            var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer(), Texture = texture };
+            Rlgl.FramebufferAttach(target.Id, texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+            return target;
+        }
+
         private bool Redraw(RaylibWorld world, FrameDrawList frame, int from, int to, float ppu, Rgba? background)
         {
             var bounds = new Vector4(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
@@ -296,7 +313,7 @@ internal sealed class RaylibWorld : IDisposable
             if (!made || target.Texture.Width != width || target.Texture.Height != height)
             {
                 Dispose();
-                target = RL.LoadRenderTexture(width, height);
+                target = ColourTarget(width, height);
                 RL.SetTextureFilter(target.Texture, TextureFilter.Point);
                 made = true;
             }
