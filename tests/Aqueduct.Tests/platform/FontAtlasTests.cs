@@ -21,7 +21,8 @@ namespace Aqueduct.Tests.Platform
             Assert.NotNull(atlas);
             Assert.Equal(codepoints.Length, atlas.Count);
             Image picture = atlas.Picture;
-            Assert.Equal(PixelFormat.UncompressedR8G8B8A8, picture.Format);
+            // White glyphs need no colour channels of their own: grey and alpha, two bytes a pixel.
+            Assert.Equal(PixelFormat.UncompressedGrayAlpha, picture.Format);
             int soft = 0;
             for (int y = 0; y < picture.Height; y++)
             {

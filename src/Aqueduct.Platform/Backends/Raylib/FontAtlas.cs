@@ -39,7 +39,7 @@ internal sealed unsafe class FontAtlas
 
     public int Count { get; }
 
-    /// <summary>The atlas picture in memory (RGBA, premultiplied) until it is uploaded.</summary>
+    /// <summary>The atlas picture in memory (premultiplied) until it is uploaded.</summary>
     internal Image Picture => atlas;
 
     /// <summary>Finds the system font and rasterises it on a worker thread.</summary>
@@ -75,10 +75,29 @@ internal sealed unsafe class FontAtlas
             RL.UnloadFontData(glyphs, codepoints.Length);
             return null;
         }
-        // Premultiplied, so that text draws with the same blend as every other picture.
-        RL.ImageFormat(ref atlas, PixelFormat.UncompressedR8G8B8A8);
-        RL.ImageAlphaPremultiply(ref atlas);
+        Premultiply(ref atlas);
         return new FontAtlas(path, size, codepoints.Length, glyphs, recs, atlas);
+    }
+
+    /// <summary>
+    /// Premultiplies the atlas, so that text draws with the same blend as every other picture. The
+    /// rasteriser's white glyphs come as grey and alpha, two bytes a pixel: the grey becomes the alpha,
+    /// which the GL reads as the colour (a, a, a, a), at half the memory of four channels.
+    /// </summary>
+    private static void Premultiply(ref Image atlas)
+    {
+        if (atlas.Format != PixelFormat.UncompressedGrayAlpha)
+        {
+            RL.ImageFormat(ref atlas, PixelFormat.UncompressedR8G8B8A8);
+            RL.ImageAlphaPremultiply(ref atlas);
+            return;
+        }
+        byte* p = (byte*)atlas.Data;
+        int pixels = atlas.Width * atlas.Height;
+        for (int i = 0; i < pixels; i++)
+        {
+            p[2 * i] = (byte)((p[2 * i] * p[2 * i + 1] + 127) / 255);
+        }
     }
 
     /// <summary>
