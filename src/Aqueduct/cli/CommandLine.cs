@@ -76,6 +76,9 @@ internal sealed class GameOptions
     /// <summary>Draw the field's cell grid over the level, for inspection.</summary>
     public bool DebugGrid { get; set; }
 
+    /// <summary>Skip the game's own animations.</summary>
+    public bool ReducedMotion { get; set; }
+
     /// <summary>Seed of the tray's random draws; none draws differently every run.</summary>
     public int? Seed { get; set; }
 
@@ -122,6 +125,7 @@ internal static class CommandLine
         new("--seed", "N", "fix the tray's random draws: the same seed and script give the same run", (o, v) => o.Seed = OptionValues.WholeNumber("--seed", v!, 0, int.MaxValue)),
         new("--screen", "NAME", "open the screen menu, levels or endless at once", (o, v) => o.Screen = ScreenName(v!)),
         new("--debug-grid", null, "draw the field's cell grid over the level", (o, _) => o.DebugGrid = true),
+        new("--reduced-motion", null, "skip the game's own animations (also REDUCEDMOTION 1 in the settings file)", (o, _) => o.ReducedMotion = true),
         new("--script", "FILE", "feed timed input from a file: 'at SECONDS click X Y', 'rclick X Y', 'key NAME', 'click-cell X Y'",
             (o, v) => o.Script = OptionValues.FileName("--script", v!)),
     };

@@ -27,7 +27,11 @@ internal sealed record RunPlan(GameSetup Setup, int StartScene, InputScript? Scr
         GameSetup setup = options.LevelFile != null ? LevelFileSetup(options)
             : options.Level is int level ? NumberedLevelSetup(level)
             : GameSetup.Default();
-        setup = setup with { DebugGrid = options.DebugGrid, Seed = options.Seed, OpenEndless = new OneShot(options.Screen == "endless") };
+        setup = setup with
+        {
+            DebugGrid = options.DebugGrid, Seed = options.Seed, OpenEndless = new OneShot(options.Screen == "endless"),
+            ReducedMotion = options.ReducedMotion,
+        };
         int startScene = options.LevelFile != null || options.Level != null ? GameScenes.GameIndex
             : options.Screen == "levels" ? GameScenes.MenuLevelsIndex
             : GameScenes.MenuIndex;

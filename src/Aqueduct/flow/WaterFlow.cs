@@ -25,6 +25,7 @@ public class WaterFlow : Component, IWaterStart
     private Position2d FlowFieldBounds;
     private bool drawAtOnce;
     private WaterLinePool? lines;
+    private WaterTrail? trail;
 
     // The two steps the flow takes turns to write (each reads the other's front), and the stretches being drawn.
     // Made with room for a wide front, so that they seldom grow while the water runs.
@@ -39,6 +40,9 @@ public class WaterFlow : Component, IWaterStart
     /// <summary>The empty connection point the water first ran out into; not defined until it spills.</summary>
     public Position2d SpillPoint { get; private set; } = FieldData.POS_NOT_DEFINED;
 
+    /// <summary>True once the stretch that spilled has been drawn and its spill shown.</summary>
+    public bool IsSpillDrawn { get; private set; }
+
     /// <summary>True once the player fast-forwarded the water.</summary>
     public bool DrawsRestAtOnce => drawAtOnce;
 
@@ -47,6 +51,7 @@ public class WaterFlow : Component, IWaterStart
         field = Scenes.FindObjectOfType<Field>()!;
         InitArray();
         InitDrawSpeed();
+        trail = new WaterTrail(FlowFieldBounds);
         lines = new WaterLinePool(linePref!, Owner);
         lines.ReserveUpTo(ConnectorsIn(new Position2d(0, 0), field.ArrayBounds));
     }
@@ -75,6 +80,29 @@ public class WaterFlow : Component, IWaterStart
     {
         FastSpeed();
         drawAtOnce = true;
+    }
+
+    /// <summary>
+    /// The lines and the cells of the way the water took from the source into the destination, in
+    /// the water's order; both empty while it has not arrived. Both lists are cleared first.
+    /// </summary>
+    public void WayToTheDestination(List<LineView> way, List<Position2d> cells)
+    {
+        way.Clear();
+        cells.Clear();
+        Position2d block = field.Data.FinalPosition * FieldData.CONNECTIONS_BLOCK_SIZE;
+        // The destination's centre where the water got there, else the first of its points it reached.
+        Position2d into = block + Position2d.one;
+        for (int i = 0; i < 9 && !trail!.Reached(into); i++)
+        {
+            into = block + new Position2d(i / 3, i % 3);
+        }
+        if (!trail!.Reached(into))
+        {
+            return;
+        }
+        trail.LinesTo(into, way);
+        trail.CellsTo(into, cells);
     }
 
     /// <summary>The cells the water has spread from so far.</summary>
@@ -197,6 +225,7 @@ public class WaterFlow : Component, IWaterStart
         Vector2 a = ConnectionToWorldPoint(move.From);
         Vector2 b = ConnectionToWorldPoint(move.To);
         LineView line = lines!.Take();
+        trail!.Record(move.From, move.To, line);
         var start = new Vector3(a, 0f);
         line.Start = start;
         line.End = start;
@@ -252,6 +281,7 @@ public class WaterFlow : Component, IWaterStart
         if (s.Move.IsOverflow)
         {
             field.DrawOverflow(s.Move.From, s.Move.To);
+            IsSpillDrawn = true;
         }
     }
 

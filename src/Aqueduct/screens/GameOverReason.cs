@@ -1,21 +1,24 @@
 using System;
+using System.Collections.Generic;
 using System.Globalization;
 using System.Numerics;
 using Aqueduct.Platform;
 using Assets.Scripts.Utils;
 
 /// <summary>
-/// The line under the game-over title that says why the level ended. After a victory: the pieces
-/// laid, the cells the water ran through and the time the level took. After a spill: that the water
-/// ran out at the marked cell, which is framed over the dimmed screen, brought into view, and kept
-/// clear of the dialog by moving the dialog aside. After a dead end: that the water had nowhere to go.
+/// The line under the game-over title that says why the level ended, and when and where the dialog
+/// shows. After a victory: the pieces laid, the cells the water ran through and the time the level
+/// took. After a spill: that the water ran out at the marked cell, which is framed over the dimmed
+/// screen and brought into view. After a dead end: that the water had nowhere to go. The panel waits
+/// for the water's arrival (the lit way, the splash) unless the player skips it, and the dialog keeps
+/// clear of the way the water took, or of the spill cell.
 /// </summary>
 public class GameOverReason : Component
 {
     public const string NOWHERE_TEXT = "The water had nowhere left to go.";
     public const string SPILL_TEXT = "The water spilled out at the marked cell.";
 
-    /// <summary>Layout units kept between the dialog and the marked cell or the screen's edge.</summary>
+    /// <summary>Layout units kept between the dialog and the cells it keeps clear of, or the screen's edge.</summary>
     private const float MARGIN = 12f;
 
     public TextLabel? textReason;
@@ -28,14 +31,22 @@ public class GameOverReason : Component
 
     private Field? field;
     private WaterFlow? flow;
+    private WaterArrival? arrival;
+    private SceneObject? panel;
     private AutoCameraMove? cameraMove;
     private Vector2[] home = System.Array.Empty<Vector2>();
     private int piecesLaid;
     private float startTime;
     private Position2d spillCell = FieldData.POS_NOT_DEFINED;
+    private bool waitsForArrival;
 
-    // The cell the dialog keeps clear of, in one array kept for the placement made every frame.
-    private readonly LayoutRect[] keepClear = new LayoutRect[1];
+    // Where the camera stood and how large the screen was when the dialog was last placed: it is
+    // placed again only when one of them changes, as a long way has many cells to keep clear of.
+    private (Vector3 Camera, int Width, int Height) placedFor;
+
+    // The cells the dialog keeps clear of, kept for the placement made every frame the panel shows.
+    private readonly List<Position2d> clearOf = new();
+    private readonly List<LayoutRect> keepClear = new();
 
     /// <summary>The cell the water spilled into, or not defined.</summary>
     public Position2d SpillCell => spillCell;
@@ -52,6 +63,8 @@ public class GameOverReason : Component
     {
         field = Scenes.FindObjectOfType<Field>();
         flow = Scenes.FindObjectOfType<WaterFlow>();
+        arrival = Scenes.FindObjectOfType<WaterArrival>();
+        panel = GetComponent<UIPanelGameOver>()?.panel;
         cameraMove = Scenes.FindObjectOfType<AutoCameraMove>();
         home = new Vector2[dialog.Length];
         for (int i = 0; i < dialog.Length; i++)
@@ -59,6 +72,18 @@ public class GameOverReason : Component
             home[i] = dialog[i].AnchoredPosition;
         }
         spillMarker?.Owner.SetActive(false);
+        if (arrival != null)
+        {
+            arrival.Ended += OpenAfterArrival;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (arrival != null)
+        {
+            arrival.Ended -= OpenAfterArrival;
+        }
     }
 
     protected override void OnEnable()
@@ -80,9 +105,19 @@ public class GameOverReason : Component
 
     protected override void OnUpdate()
     {
-        if (spillCell != FieldData.POS_NOT_DEFINED && spillMarker != null && spillMarker.Owner.ActiveInHierarchy)
+        if (panel != null && panel.ActiveInHierarchy && OrthoCamera.Main is OrthoCamera camera
+            && placedFor != (camera.Owner.WorldPosition, OrthoCamera.ScreenWidth, OrthoCamera.ScreenHeight))
         {
-            KeepCellClear();
+            KeepCellsClear();
+        }
+    }
+
+    private void OpenAfterArrival()
+    {
+        if (waitsForArrival)
+        {
+            waitsForArrival = false;
+            panel?.SetActive(true);
         }
     }
 
@@ -94,9 +129,11 @@ public class GameOverReason : Component
         }
     }
 
+    /// <summary>Runs after the panel's own handler, which has opened it.</summary>
     private void OnGameOver(bool isVictory)
     {
         string text;
+        clearOf.Clear();
         if (isVictory)
         {
             text = VictoryText(piecesLaid, flow?.CountWetCells() ?? 0, GameTime.Time - startTime);
@@ -104,10 +141,10 @@ public class GameOverReason : Component
         else if (flow != null && flow.SpillPoint != FieldData.POS_NOT_DEFINED)
         {
             spillCell = flow.SpillPoint / FieldData.CONNECTIONS_BLOCK_SIZE;
+            clearOf.Add(spillCell);
             text = SPILL_TEXT;
             spillMarker?.Owner.SetActive(true);
-            KeepCellClear();
-            if (!IsInView(CellRect()))
+            if (!IsInView(CellRect(spillCell)))
             {
                 // The camera keeps the row two below the one asked for on the bottom panel: asking
                 // two rows higher rests the spill cell's own row there, in view even for big cells.
@@ -122,29 +159,43 @@ public class GameOverReason : Component
         {
             textReason.Text = text;
         }
+        if (arrival != null && arrival.Play(isVictory))
+        {
+            // The panel opens once the water has arrived, or at the player's click or key.
+            waitsForArrival = true;
+            panel?.SetActive(false);
+        }
+        if (isVictory && arrival != null)
+        {
+            clearOf.AddRange(arrival.PathCells);
+        }
+        KeepCellsClear();
     }
 
-    /// <summary>Frames the spill cell where the camera shows it now and moves the dialog off it.</summary>
-    private void KeepCellClear()
+    /// <summary>Frames the spill cell where the camera shows it now and moves the dialog off the cells it keeps clear of.</summary>
+    private void KeepCellsClear()
     {
-        LayoutRect cell = CellRect();
-        if (spillMarker != null)
+        if (OrthoCamera.Main is OrthoCamera camera)
         {
+            placedFor = (camera.Owner.WorldPosition, OrthoCamera.ScreenWidth, OrthoCamera.ScreenHeight);
+        }
+        if (spillMarker != null && spillCell != FieldData.POS_NOT_DEFINED)
+        {
+            LayoutRect cell = CellRect(spillCell);
             spillMarker.AnchorMin = spillMarker.AnchorMax = Vector2.Zero;
             spillMarker.Pivot = new Vector2(0.5f, 0.5f);
             spillMarker.AnchoredPosition = cell.Center;
             spillMarker.SizeDelta = cell.Size;
         }
-        PlaceDialog(cell);
-    }
-
-    private void PlaceDialog(LayoutRect cell)
-    {
         if (dialog.Length == 0)
         {
             return;
         }
-        keepClear[0] = cell;
+        keepClear.Clear();
+        foreach (Position2d cell in clearOf)
+        {
+            keepClear.Add(CellRect(cell));
+        }
         Vector2 shift = ClearPlacement.Choose(ClearPlacement.Bounds(dialog, home), LayoutBounds(), keepClear, MARGIN);
         for (int i = 0; i < dialog.Length; i++)
         {
@@ -158,8 +209,8 @@ public class GameOverReason : Component
         return layout?.Rect ?? new LayoutRect(0f, 0f, OrthoCamera.ScreenWidth, OrthoCamera.ScreenHeight);
     }
 
-    /// <summary>The spill cell where the camera shows it, in layout units.</summary>
-    private LayoutRect CellRect() => ClearPlacement.CellRect(field!, spillCell, dialog.Length > 0 ? dialog[0].Layout : null);
+    /// <summary>A cell where the camera shows it, in layout units.</summary>
+    private LayoutRect CellRect(Position2d cell) => ClearPlacement.CellRect(field!, cell, dialog.Length > 0 ? dialog[0].Layout : null);
 
     private bool IsInView(LayoutRect cell)
     {

@@ -103,7 +103,10 @@ public class GhostSignalsTests
         LayWithKeys(scene, FigureType.SINGLE_0011);
         LayWithKeys(scene, FigureType.SINGLE_0101);
         List<float> slots = scene.TrayElements.Select((e, i) => 10f + i * (GameScene.TrayElementSize + 10f)).ToList();
-        scene.StepUntil(() => scene.GameOverPanel.ActiveSelf);
+        scene.StepUntil(() => scene.Verdict == LevelVerdict.Victory);
+        // A key skips the water's arrival: the panel opens while the tray still slides.
+        scene.PressKey(Key.Space);
+        Assert.True(scene.GameOverPanel.ActiveSelf);
         Assert.NotEqual(slots, scene.TrayElements.Select(e => e.OffsetMin.X));
 
         scene.Step(60);

@@ -57,8 +57,8 @@ public class GameOverReasonTests
         var cell = new Position2d(3, 1);
         ScreenRect home = RectOf("Box");
         bool homeCovers = Overlap(home, scene.CellRectOnScreen(cell));
-        scene.StepUntil(() => GM.Instance.IsGameOver);
-        scene.Step();
+        // The dialog opens once the spill has splashed.
+        scene.StepUntil(() => Panel.ActiveSelf);
 
         Assert.Equal(UIPanelGameOver.TITLE_LOOSE, Panel.FindChild("Title")!.GetComponent<TextLabel>()!.Text);
         Assert.Equal(GameOverReason.SPILL_TEXT, Reason());

@@ -12,6 +12,7 @@ internal static class CommonSceneObjects
     /// <summary>The game manager, the sound manager with its two channels, and the scene's music.</summary>
     public static void Managers(GameSetup setup)
     {
+        Motion.Ask(setup.ReducedMotion);
         var gm = new SceneObject("GM");
         gm.AddComponent<GM>(g =>
         {

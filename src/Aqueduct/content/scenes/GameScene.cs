@@ -47,7 +47,9 @@ internal static class GameScene
         fieldObject.AddComponent<Field>();
         fieldObject.AddComponent<ClickIndication>(c => c.indicator = ghost.Owner);
         new SceneObject("FieldFigureSetter").AddComponent<FieldFigureSetter>(f => f.activeFigure = ghost);
-        new SceneObject("WaterFlow").AddComponent<WaterFlow>(w => w.linePref = GameTemplates.WaterLine);
+        var water = new SceneObject("WaterFlow");
+        water.AddComponent<WaterFlow>(w => w.linePref = GameTemplates.WaterLine);
+        water.AddComponent<WaterArrival>(a => a.splashPref = GameTemplates.Splash);
         new SceneObject("FiguresCountController").AddComponent<FiguresCountController>();
         new SceneObject("KeyboardShortcuts").AddComponent<KeyboardShortcuts>(k =>
         {

@@ -6,6 +6,9 @@ public sealed record GameSetup(LevelSettings[] Levels, int FirstLevel = 0)
     /// <summary>Draw the field's cell grid over the level (for level designers).</summary>
     public bool DebugGrid { get; init; }
 
+    /// <summary>Skip the game's own animations (see <see cref="Motion"/>).</summary>
+    public bool ReducedMotion { get; init; }
+
     /// <summary>Seed of the tray's random draws; every level scene starts its draws afresh from it.</summary>
     public int? Seed { get; init; }
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Aqueduct.Platform;
 
-/// <summary>The removal effect's animation: it swells to the cell's size and fades within its lifetime.</summary>
+/// <summary>The removal effect's and the splash's animation: it swells to the cell's size and fades within its lifetime.</summary>
 public class FadeOut : Component
 {
     public float lifetime = 1f;
@@ -25,7 +25,8 @@ public class FadeOut : Component
 
     private void Apply()
     {
-        float t = System.Math.Clamp(age / lifetime, 0f, 1f);
+        // With reduced motion it is gone at once.
+        float t = Motion.Reduced ? 1f : System.Math.Clamp(age / lifetime, 0f, 1f);
         float scale = size * (0.6f + 0.6f * t);
         Owner.LocalScale = new Vector3(scale, scale, scale);
         if (view != null)

@@ -19,6 +19,20 @@ public static class GameTemplates
         return root;
     });
 
+    /// <summary>The splash where the water spills: the puff in the water's colour, swelling and fading.</summary>
+    public static ObjectTemplate Splash { get; } = new("Splash", () =>
+    {
+        var root = new SceneObject("Splash");
+        root.AddComponent<SpriteView>(v =>
+        {
+            v.Sprite = GameArt.Shared.Puff;
+            v.Tint = WaterColour;
+            v.Layer = GameLayers.Effects;
+        });
+        root.AddComponent<FadeOut>(f => f.lifetime = 0.5f);
+        return root;
+    });
+
     /// <summary>A laid piece: its picture, and an open-end and overflow mark for each side.</summary>
     public static ObjectTemplate Piece { get; } = new("Piece", () =>
     {
