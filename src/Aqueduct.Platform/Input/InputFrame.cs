@@ -5,7 +5,7 @@ namespace Aqueduct.Platform;
 /// <summary>What the backend saw of input during one frame. Pointer positions are screen pixels, y down.</summary>
 public sealed class InputFrame
 {
-    public const int KeyCount = (int)Key.F3 + 1;
+    public const int KeyCount = (int)Key.RightShift + 1;
 
     private readonly bool[] keysPressed = new bool[KeyCount];
     private readonly bool[] keysHeld = new bool[KeyCount];

@@ -1,12 +1,16 @@
 using System.Collections.Generic;
+using System.Numerics;
 using Aqueduct.Platform;
+using Assets.Scripts.Utils;
 
 /// <summary>
 /// Keys for the piece controls on a desktop: Space or Enter lays (the accept button), R turns the
 /// selected tray piece (as a second tap on it), 1-4 tap the tray's pieces, D or Delete the delete
-/// tool, Right or Tab and Left step between open ends (next and previous). Each key acts exactly as
-/// a tap on its button, sounds included. While a dialog is shown only its Enter acts; while the level
-/// is paused or over no piece key acts.
+/// tool, Tab and Shift+Tab step between open ends (next and previous), each acting exactly as a tap
+/// on its button, sounds included. The arrow keys move the ghost to the neighbouring cell their way,
+/// inside the field, and the camera follows a ghost that leaves the view (Up and Down thus move the
+/// view by rows as the ghost goes). While a dialog is shown only its Enter acts; while the level is
+/// paused or over no piece key acts.
 /// </summary>
 public class KeyboardShortcuts : Component
 {
@@ -23,6 +27,9 @@ public class KeyboardShortcuts : Component
     private UIButtonPrev? prev;
     private UISelectableGroup? group;
     private UILayoutStackController? tray;
+    private ActiveFigure? ghost;
+    private Field? field;
+    private AutoCameraMove? cameraMove;
 
     protected override void OnCreate()
     {
@@ -31,6 +38,9 @@ public class KeyboardShortcuts : Component
         prev = Scenes.FindObjectOfType<UIButtonPrev>();
         group = Scenes.FindObjectOfType<UISelectableGroup>();
         tray = Scenes.FindObjectOfType<UILayoutStackController>();
+        ghost = Scenes.FindObjectOfType<ActiveFigure>();
+        field = Scenes.FindObjectOfType<Field>();
+        cameraMove = Scenes.FindObjectOfType<AutoCameraMove>();
     }
 
     protected override void OnUpdate()
@@ -69,13 +79,52 @@ public class KeyboardShortcuts : Component
         {
             deleteTool?.Press();
         }
-        if (Input.KeyPressed(Key.Right) || Input.KeyPressed(Key.Tab))
+        if (Input.KeyPressed(Key.Tab))
         {
-            next?.OnClick();
+            if (Input.KeyHeld(Key.LeftShift) || Input.KeyHeld(Key.RightShift))
+            {
+                prev?.OnClick();
+            }
+            else
+            {
+                next?.OnClick();
+            }
         }
-        if (Input.KeyPressed(Key.Left))
+        StepGhost(Key.Right, Position2d.right);
+        StepGhost(Key.Left, Position2d.left);
+        StepGhost(Key.Up, Position2d.up);
+        StepGhost(Key.Down, Position2d.down);
+    }
+
+    /// <summary>On the key, the ghost goes one cell that way, staying inside the field, and is shown there.</summary>
+    private void StepGhost(Key key, Position2d way)
+    {
+        if (!Input.KeyPressed(key) || ghost == null || field == null)
         {
-            prev?.OnClick();
+            return;
+        }
+        Position2d cell = field.WorldToArrayPoint(ghost.Owner.WorldPosition) + way;
+        cell = new Position2d(System.Math.Clamp(cell.x, 0, field.ArrayWidth - 1), System.Math.Clamp(cell.y, 0, field.ArrayHeight - 1));
+        ghost.ShowOn(field.ArrayToWorldPoint(cell), field.CellSize);
+        FollowWithCamera(cell);
+    }
+
+    /// <summary>A cell above the view or under the bottom panel is brought into view, one row above the panel.</summary>
+    private void FollowWithCamera(Position2d cell)
+    {
+        OrthoCamera? camera = OrthoCamera.Main;
+        if (camera == null || cameraMove == null || field == null)
+        {
+            return;
+        }
+        Vector3 centre = field.ArrayToWorldPoint(cell);
+        float top = camera.WorldToScreen(centre + new Vector3(0f, field.HalfCellSize, 0f)).Y;
+        float bottom = camera.WorldToScreen(centre - new Vector3(0f, field.HalfCellSize, 0f)).Y;
+        float floor = cameraMove.bottomPanel != null ? cameraMove.bottomPanel.ScreenRect.Y : OrthoCamera.ScreenHeight;
+        if (top < -0.5f || bottom > floor + 0.5f)
+        {
+            // The camera rests the row two below the one asked for on the panel.
+            cameraMove.MoveSmoothly(cell.y + 1);
         }
     }
 

@@ -282,7 +282,7 @@ internal sealed class PlayerBot
         if (ghostCell != step.Cell)
         {
             // A cell off the screen or under a panel is reached with the open-end cursor.
-            return TapCell(field, step.Cell) || Press(Key.Right);
+            return TapCell(field, step.Cell) || Press(Key.Tab);
         }
         return Press(Key.Space);
     }

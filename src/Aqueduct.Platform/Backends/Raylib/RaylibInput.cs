@@ -116,6 +116,9 @@ internal sealed class RaylibInput
             (Key.F1, KeyboardKey.F1),
             (Key.F2, KeyboardKey.F2),
             (Key.F3, KeyboardKey.F3),
+            (Key.Slash, KeyboardKey.Slash),
+            (Key.LeftShift, KeyboardKey.LeftShift),
+            (Key.RightShift, KeyboardKey.RightShift),
         };
         for (int i = 0; i < 26; i++)
         {

@@ -40,7 +40,11 @@ internal static class GameScene
         // Under the dialogs' dimming.
         FieldCues.RefusalNote(layout, PanelWidth);
         FieldCues.DestinationMarker(layout, cameraMove);
-        DialogKeys[] dialogs = GameScreens.Build(layout);
+        DialogKeys[] screens = GameScreens.Build(layout);
+        // Over every other screen: it takes the keys first.
+        var dialogs = new DialogKeys[screens.Length + 1];
+        dialogs[0] = KeyHelpScreen.Build(layout);
+        screens.CopyTo(dialogs, 1);
 
         ActiveFigure ghost = Ghost();
         SceneObject fieldObject = new SceneObject("Field");
