@@ -10,20 +10,26 @@ namespace Aqueduct.Tests.Flow;
 [Collection("Scenes")]
 public class WaterArrivalTests
 {
-    // A laid way along the second row, from the source at the left to the destination at the right:
-    // the dialog's home place, in the middle of the view, covers it.
+    // A laid way along the third row, from the source at the left to the destination at the right:
+    // in a 1280 x 900 window the dialog's home place, in the middle of the view, covers it, and the
+    // three rows above it leave room for the dialog.
     private const string RowLevel =
-        "8\n5\n0\n" +
-        "0 0 0 0 0 0 0 0\n0 0 0 0 0 0 0 0\n0 0 0 0 0 0 0 0\n9 5 5 5 5 5 5 4\n0 0 0 0 0 0 0 0\n" +
-        "0 1\n7 1\n" +
-        "0 0 0 0 0 0 0 0\n0 0 0 0 0 0 0 0\n0 0 0 0 0 0 0 0\n-90 90 90 90 90 90 90 90\n0 0 0 0 0 0 0 0\n";
+        "8\n6\n0\n" +
+        "0 0 0 0 0 0 0 0\n0 0 0 0 0 0 0 0\n0 0 0 0 0 0 0 0\n9 5 5 5 5 5 5 4\n0 0 0 0 0 0 0 0\n0 0 0 0 0 0 0 0\n" +
+        "0 2\n7 2\n" +
+        "0 0 0 0 0 0 0 0\n0 0 0 0 0 0 0 0\n0 0 0 0 0 0 0 0\n-90 90 90 90 90 90 90 90\n0 0 0 0 0 0 0 0\n0 0 0 0 0 0 0 0\n";
+
+    private const int Width = 1280;
+    private const int Height = 900;
+    private const int WayRow = 2;
 
     private static readonly string[] DialogParts = { "Box", "Title", "Reason", "Ok" };
 
+    /// <summary>The first of two levels won, so the panel is the usual one, not the end screen's.</summary>
     private static GameWorld Won(bool reducedMotion = false)
     {
-        GameSetup setup = GameWorld.Levels(RowLevel, 1, startDelay: 0.5f, stepTime: 0.1f) with { ReducedMotion = reducedMotion };
-        var scene = new GameWorld(setup, GameScenes.GameIndex);
+        GameSetup setup = GameWorld.Levels(RowLevel, 2, startDelay: 0.5f, stepTime: 0.1f) with { ReducedMotion = reducedMotion };
+        var scene = new GameWorld(setup, GameScenes.GameIndex, Width, Height);
         scene.StepUntil(() => scene.Verdict == LevelVerdict.Victory);
         return scene;
     }
@@ -57,10 +63,10 @@ public class WaterArrivalTests
         Assert.Equal(drawn, Lit(scene).Count);
         for (int x = 0; x < 8; x++)
         {
-            ScreenRect cell = scene.CellRectOnScreen(new Position2d(x, 1));
+            ScreenRect cell = scene.CellRectOnScreen(new Position2d(x, WayRow));
             foreach (string part in DialogParts)
             {
-                Assert.False(Overlap(scene.Widget("GameOver/Panel/" + part).GetComponent<WidgetRect>()!.ScreenRect, cell), $"{part} covers cell ({x}, 1)");
+                Assert.False(Overlap(scene.Widget("GameOver/Panel/" + part).GetComponent<WidgetRect>()!.ScreenRect, cell), $"{part} covers cell ({x}, {WayRow})");
             }
         }
     }
@@ -79,7 +85,7 @@ public class WaterArrivalTests
         scene.Step(5);
         if (how == "click")
         {
-            scene.TapAt(scene.CellCentreOnScreen(new Position2d(3, 3)));
+            scene.TapAt(scene.CellCentreOnScreen(new Position2d(3, 4)));
         }
         else
         {
@@ -120,9 +126,9 @@ public class WaterArrivalTests
     [Fact]
     public void The_dialogs_home_place_covers_the_way_so_the_test_above_shows_it_moved()
     {
-        using var scene = new GameWorld(RowLevel, startDelay: GameWorld.NoWater);
+        using var scene = new GameWorld(RowLevel, startDelay: GameWorld.NoWater, width: Width, height: Height);
         scene.Step();
         ScreenRect box = scene.Widget("GameOver/Panel/Box").GetComponent<WidgetRect>()!.ScreenRect;
-        Assert.Contains(Enumerable.Range(0, 8), x => Overlap(box, scene.CellRectOnScreen(new Position2d(x, 1))));
+        Assert.Contains(Enumerable.Range(0, 8), x => Overlap(box, scene.CellRectOnScreen(new Position2d(x, WayRow))));
     }
 }
