@@ -27,6 +27,7 @@ public class WaterArrival : Component
 
     private readonly List<LineView> lines = new();
     private readonly List<Position2d> cells = new();
+    private SceneObject? splash;
     private WaterFlow? flow;
     private Field? field;
     private int lit;
@@ -74,6 +75,12 @@ public class WaterArrival : Component
     {
         flow = GetComponent<WaterFlow>() ?? Scenes.FindObjectOfType<WaterFlow>();
         field = Scenes.FindObjectOfType<Field>();
+        // Made now and kept switched off, so that the frames of the spill make nothing new.
+        if (splashPref != null)
+        {
+            splash = Scenes.Instantiate(splashPref, Owner);
+            splash.SetActive(false);
+        }
     }
 
     protected override void OnUpdate()
@@ -133,11 +140,11 @@ public class WaterArrival : Component
         {
             yield return Wait.NextFrame;
         }
-        if (splashPref != null)
+        if (splash != null)
         {
             Vector2 at = field!.ConnectionToWorldPoint(flow.SpillPoint);
-            SceneObject splash = Scenes.Instantiate(splashPref, Owner);
             splash.WorldPosition = new Vector3(at, 0f);
+            splash.SetActive(true);
         }
         yield return Wait.Seconds(splashTime);
         End();

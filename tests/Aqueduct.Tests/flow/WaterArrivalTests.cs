@@ -114,7 +114,7 @@ public class WaterArrivalTests
         scene.StepUntil(() => scene.Verdict == LevelVerdict.Spilled);
         Assert.False(scene.GameOverPanel.ActiveSelf);
 
-        scene.StepUntil(() => Scenes.FindObject("Splash") != null);
+        scene.StepUntil(() => Scenes.FindObject("Splash") != null, limit: 200);
         SceneObject splash = Scenes.FindObject("Splash")!;
         // At the spilling end: the edge between the source and the empty cell.
         Assert.Equal(scene.Field.ArrayToWorldPoint(new Position2d(0, 0)).Y, splash.WorldPosition.Y, 3);
