@@ -117,6 +117,9 @@ internal sealed class GameWorld : IDisposable
         Backend = new HeadlessBackend(width, height);
         Runtime = new SceneRuntime(Backend, scenes);
         Runtime.Start(startScene);
+        // The built-in adverts load after their delay from the first level on; the quiet start of a
+        // run is tested by setting it back.
+        Ads.QuietStart = 0f;
     }
 
     public void Step(int frames = 1)

@@ -61,7 +61,42 @@ namespace Aqueduct.Tests.Screens
         }
 
         [Fact]
-        public void The_card_carries_a_tip_and_comes_at_most_once_in_five_minutes()
+        public void The_tip_card_never_comes_in_a_runs_first_ten_minutes_says_how_it_closes_and_keeps_the_closing_click()
+        {
+            using var game = ScreenWorld.Start();
+            // As a run starts: no card before ten minutes of it have passed.
+            game.Ads.QuietStart = BuiltInInterstitialAds.DefaultFrequencyCap;
+            game.Step();
+            game.Backend.FrameTime = 0.1f;
+            game.Step(5900);
+            ExitToMenu(game);
+            game.Step();
+            Assert.Null(game.Ads.Showing);
+            Assert.Equal(1, Count(game, NotReady));
+
+            game.Click("Play");
+            game.Step();
+            WaitUntilLoaded(game);
+            Assert.True(game.Runtime.Clock.UnscaledTime >= BuiltInInterstitialAds.DefaultFrequencyCap);
+            ExitToMenu(game);
+            game.Step();
+            Assert.NotNull(game.Ads.Showing);
+            List<WidgetDraw> card = game.Backend.LastFrame!.Overlay;
+            Assert.Contains(card, d => d.Text == "Tip");
+            Assert.Contains(card, d => d.Text == "click to close");
+
+            // A click on the menu's Play button, under the card, closes the card and starts nothing.
+            game.Click("Play");
+            game.Step();
+            Assert.Null(game.Ads.Showing);
+            Assert.Equal(GM.MENU_SCENE, game.SceneName);
+            game.Click("Play");
+            game.Step();
+            Assert.Equal(GM.GAME_SCENE, game.SceneName);
+        }
+
+        [Fact]
+        public void The_card_carries_a_tip_and_comes_at_most_once_in_ten_minutes()
         {
             using var game = ScreenWorld.Start();
             game.Step();
@@ -87,10 +122,10 @@ namespace Aqueduct.Tests.Screens
             Assert.Null(game.Ads.Showing);
             Assert.Equal(1, Count(game, NotReady));
 
-            // Once five minutes have passed since the card, a level's advert loads and is shown on leaving.
+            // Once ten minutes have passed since the card, a level's advert loads and is shown on leaving.
             game.Click("Play");
             game.Step();
-            game.Step(2400);
+            game.Step(5400);
             Assert.True(game.Ads.Created[^1].IsLoaded());
             ExitToMenu(game);
             game.Step();

@@ -121,13 +121,18 @@ internal static class GameScreens
             i.RaycastTarget = false;
         });
         TextLabel hintText = CommonSceneObjects.Label(hint, "Text", "", 24f);
-        banner.AddComponent<LevelHint>(h =>
+        LevelHint levelHint = banner.AddComponent<LevelHint>(h =>
         {
             h.panel = hint;
             h.textHint = hintText;
         });
         // The hint first: it is the wider, and it stays longer.
-        banner.AddComponent<KeepCellsInSight>(k => k.parts = new[] { hintRect, panelRect });
+        banner.AddComponent<KeepCellsInSight>(k =>
+        {
+            k.parts = new[] { hintRect, panelRect };
+            k.hintText = hintText;
+            k.hint = levelHint;
+        });
     }
 
     private static DialogKeys GameOverPanel(SceneObject layout)

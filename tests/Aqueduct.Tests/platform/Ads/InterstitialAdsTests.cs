@@ -46,6 +46,8 @@ namespace Aqueduct.Tests.Platform.Ads
                     Watcher = new SceneObject("watcher").AddComponent<PressWatcher>();
                 }, width, height);
                 H.Step();
+                // These tests time the loads themselves; the quiet start of a run has its own test.
+                InterstitialAds.BuiltIn!.QuietStart = 0f;
             }
 
             public BuiltInInterstitialAds Ads => InterstitialAds.BuiltIn!;
@@ -152,8 +154,8 @@ namespace Aqueduct.Tests.Platform.Ads
             Assert.Equal(WidgetDrawKind.Image, overlay[0].Kind);
             Assert.Equal(new ScreenRect(0f, 0f, 1280f, 720f), overlay[0].Rect);
             Assert.True(overlay[0].Color.A > 0.9f && overlay[0].Color.R < 0.2f, "a dark panel");
-            WidgetDraw title = w.Overlay("Advertisement");
-            Assert.Contains(overlay, d => d.Kind == WidgetDrawKind.Text && d.Text != "Advertisement" && d.Text != "Close");
+            WidgetDraw title = w.Overlay(BuiltInInterstitialAds.Title);
+            Assert.Contains(overlay, d => d.Kind == WidgetDrawKind.Text && d.Text != BuiltInInterstitialAds.Title && d.Text != "Close");
             WidgetDraw close = w.Overlay("Close");
             Assert.True(close.Rect.X > 640f && close.Rect.Y < 360f, "the close button is top-right");
             Assert.True(title.FontSize > 0f && close.FontSize > 0f);
@@ -215,7 +217,7 @@ namespace Aqueduct.Tests.Platform.Ads
         }
 
         [Fact]
-        public void AfterACardTheNextAdvertIsNotLoadedForFiveMinutesOfRealTime()
+        public void AfterACardTheNextAdvertIsNotLoadedForTenMinutesOfRealTime()
         {
             using var w = new World();
             IInterstitialAd first = w.Loaded();
@@ -229,7 +231,7 @@ namespace Aqueduct.Tests.Platform.Ads
             // Time scale does not matter: the cap counts real time, as the load delay does.
             GameTime.TimeScale = 0f;
             w.H.Backend.FrameTime = 0.1f;
-            w.H.StepUntil(() => w.H.Runtime.Clock.UnscaledTime >= shownAt + BuiltInInterstitialAds.DefaultFrequencyCap - 0.2, 4000);
+            w.H.StepUntil(() => w.H.Runtime.Clock.UnscaledTime >= shownAt + BuiltInInterstitialAds.DefaultFrequencyCap - 0.2, 7000);
             Assert.False(next.IsLoaded());
             next.Show();
             w.H.Step();
