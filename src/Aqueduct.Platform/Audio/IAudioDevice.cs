@@ -14,4 +14,7 @@ public interface IAudioDevice
 
     /// <summary>Called once a frame, for streaming music.</summary>
     void Update();
+
+    /// <summary>False when no device opened, so that nothing is ever heard; the game says so.</summary>
+    bool IsReady => true;
 }

@@ -19,6 +19,14 @@ public enum ButtonVisualState
 /// </summary>
 public sealed class ButtonWidget : Component
 {
+    /// <summary>
+    /// Without pictures of its own, a button under the pointer is drawn a third brighter (the tint may
+    /// pass 1: the drawn colour is clamped) and a pressed one clearly darker, so both are seen at once.
+    /// </summary>
+    public static readonly Rgba HoverTint = new(1.3f, 1.3f, 1.3f);
+
+    public static readonly Rgba PressTint = new(0.62f, 0.62f, 0.62f);
+
     public bool Interactable { get; set; } = true;
 
     public SpriteState SpriteState { get; set; }
@@ -54,8 +62,8 @@ public sealed class ButtonWidget : Component
         SpriteState s = SpriteState;
         (Sprite? sprite, Rgba tint) = state switch
         {
-            ButtonVisualState.Highlighted => (s.Highlighted, s.Highlighted == null ? new Rgba(0.92f, 0.92f, 0.92f) : Rgba.White),
-            ButtonVisualState.Pressed => (s.Pressed, s.Pressed == null ? new Rgba(0.75f, 0.75f, 0.75f) : Rgba.White),
+            ButtonVisualState.Highlighted => (s.Highlighted, s.Highlighted == null ? HoverTint : Rgba.White),
+            ButtonVisualState.Pressed => (s.Pressed, s.Pressed == null ? PressTint : Rgba.White),
             ButtonVisualState.Disabled => (s.Disabled, s.Disabled == null ? new Rgba(0.6f, 0.6f, 0.6f, 0.6f) : Rgba.White),
             _ => ((Sprite?)null, Rgba.White),
         };

@@ -29,7 +29,9 @@ internal sealed record RunPlan(GameSetup Setup, int StartScene, InputScript? Scr
             : GameSetup.Default();
         setup = setup with
         {
-            DebugGrid = options.DebugGrid, Seed = options.Seed, OpenEndless = new OneShot(options.Screen == "endless"),
+            DebugGrid = options.DebugGrid,
+            Seed = options.Seed,
+            OpenEndless = new OneShot(options.Screen == "endless"),
             ReducedMotion = options.ReducedMotion,
         };
         int startScene = options.LevelFile != null || options.Level != null ? GameScenes.GameIndex

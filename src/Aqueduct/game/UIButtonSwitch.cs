@@ -5,6 +5,8 @@ using Aqueduct.Platform;
 /// A button that flips one of the sound manager's switches and shows its state. The designer puts
 /// the picture of the on state in the button's highlighted slot and that of the off state in its
 /// disabled slot. The state is shown at the first frame and after each of the button's own taps.
+/// Where no sound device opened, the button shows the off picture and takes no taps, whatever the
+/// switch says: nothing can be heard, and the menu's note says so.
 /// </summary>
 public abstract class UIButtonSwitch : Component
 {
@@ -44,8 +46,10 @@ public abstract class UIButtonSwitch : Component
         {
             return;
         }
-        Sprite? picture = isEnabled ? onSprite : offSprite;
+        bool heard = AudioDevice.IsReady;
+        Sprite? picture = isEnabled && heard ? onSprite : offSprite;
         image.Sprite = picture;
+        button.Interactable = heard;
         // The highlighted look follows the state, so hovering does not flash the other state's picture.
         button.SpriteState = button.SpriteState with { Highlighted = picture };
     }

@@ -165,6 +165,9 @@ public sealed class HeadlessAudio : IAudioDevice
 
     public IReadOnlyList<AudioCall> Calls => calls;
 
+    /// <summary>Whether the run acts as if a sound device opened (tests set it false to play a machine without one).</summary>
+    public bool IsReady { get; set; } = true;
+
     public void Clear() => calls.Clear();
 
     public void PlayOneShot(AudioSource source, SoundClip clip, float volume) => Record(source, clip.Name, AudioCallKind.OneShot);

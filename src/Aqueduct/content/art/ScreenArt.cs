@@ -10,6 +10,9 @@ public sealed class ScreenArt
 {
     public const int IconSize = 128;
 
+    /// <summary>Waves across the menu's water picture.</summary>
+    public const int WaveCount = 8;
+
     private static readonly Rgba Ink = new(0.95f, 0.97f, 1f);
     private static readonly Rgba OnBacking = new(0.2f, 0.45f, 0.75f);
     private static readonly Rgba OffBacking = new(0.32f, 0.35f, 0.4f);
@@ -28,6 +31,7 @@ public sealed class ScreenArt
         MusicOff = Music(false);
         SoundOn = Sound(true);
         SoundOff = Sound(false);
+        Wave = WavePicture();
     }
 
     public static ScreenArt Shared => shared.Value;
@@ -50,6 +54,19 @@ public sealed class ScreenArt
     public Sprite SoundOn { get; }
 
     public Sprite SoundOff { get; }
+
+    /// <summary>A band of water, white (tinted by the sprite), its crest waving <see cref="WaveCount"/> times across.</summary>
+    public Sprite Wave { get; }
+
+    private static Sprite WavePicture()
+    {
+        const int Width = 1024, Height = 96;
+        var p = new Painter(Width, Height);
+        float crest = Height * 0.35f, amplitude = Height * 0.16f, k = MathF.PI * 2f * WaveCount / Width;
+        // Inside (negative) below the crest line, rows running downwards.
+        p.Fill(0f, 0f, Width, Height, Rgba.White, (x, y) => crest + amplitude * MathF.Sin(x * k) - y);
+        return p.ToSprite("menu-wave");
+    }
 
     private static Sprite RoundedButton(string name, int width, int height)
     {

@@ -12,6 +12,7 @@ internal static class MenuScene
     public static void Build(GameSetup setup)
     {
         SceneObject layout = CommonSceneObjects.MenuScreen(setup);
+        MenuExtras.Build(layout);
         CommonSceneObjects.Title(layout, "Aqueduct", Centre, new Vector2(0f, 205f), new Vector2(900f, 130f), 110f);
 
         ButtonWidget resume = MenuButton(layout, "Continue", "Continue", 0);
