@@ -93,6 +93,7 @@ internal static class Program
         System.Threading.Tasks.Task.Run(() => GameArt.Shared);
         System.Threading.Tasks.Task.Run(() => ScreenArt.Shared);
         System.Threading.Tasks.Task.Run(() => GameSounds.Shared);
+        System.Threading.Tasks.Task.Run(() => AppIcon.WindowPictures);
     }
 
     private static SceneRuntime StartRuntime(IBackend backend, RunPlan plan)
@@ -134,7 +135,7 @@ internal static class Program
         {
             backend = new RaylibBackend(options.WindowWidth, options.WindowHeight, targetFps: options.Fps ?? GameOptions.DefaultFps);
             backend.SetMinimumSize(GameOptions.MinWidth, GameOptions.MinHeight);
-            WindowIcon.Set(AppIcon.Pictures(AppIcon.WindowSizes));
+            WindowIcon.Set(AppIcon.WindowPictures);
         }
         catch (NoDisplayException e)
         {

@@ -10,9 +10,14 @@ internal static class AppIcon
     /// <summary>The sizes given to the window (title bar, task bar, window switcher).</summary>
     public static readonly int[] WindowSizes = { 16, 32, 48, 64, 128 };
 
+    private static readonly System.Lazy<Sprite[]> windowPictures = new(() => Pictures(WindowSizes));
+
     private static readonly Rgba Rim = new(0.2f, 0.24f, 0.3f);
     private static readonly Rgba Tile = new(0.15f, 0.18f, 0.23f);
     private static readonly Rgba PipeWall = new(0.86f, 0.88f, 0.9f);
+
+    /// <summary>The window's pictures, painted once (on a worker, ahead of the window).</summary>
+    public static Sprite[] WindowPictures => windowPictures.Value;
 
     public static Sprite[] Pictures(params int[] sizes) => sizes.Select(Paint).ToArray();
 
