@@ -156,31 +156,49 @@ internal static class GameScreens
         WidgetRect box = Box(panel, new Vector2(600f, GameOverBoxHeight));
         box.Pivot = new Vector2(0.5f, 0f);
         box.AnchoredPosition = AtField(0f, -GameOverBoxHeight * 0.5f);
-        TextLabel heading = BoxLine(box.Owner, "EndHeading", 44f, new Vector2(0.5f, 1f), -42f, 60f);
-        heading.Text = VerdictDetails.END_HEADING;
-        heading.Color = ProgressArt.Gold;
         TextLabel title = CommonSceneObjects.Label(panel, "Title", "", 56f);
         Centre(title.Owner, AtField(0f, 120f), new Vector2(580f, 70f));
         TextLabel reason = CommonSceneObjects.Label(panel, "Reason", "", 26f);
         Centre(reason.Owner, AtField(0f, 72f), new Vector2(580f, 40f));
-        StarRow stars = StarPictures(box.Owner, new Vector2(0.5f, 0f), new Vector2(0f, 193f), 48f);
-        TextLabel result = BoxLine(box.Owner, "Result", 24f, new Vector2(0.5f, 0f), 151f, 36f);
-        TextLabel rules = BoxLine(box.Owner, "Rules", 18f, new Vector2(0.5f, 0f), 119f, 30f);
-        rules.Color = new Rgba(0.75f, 0.78f, 0.84f);
         // Enter presses the confirm button: Next after a win, Retry after a loss.
         ButtonWidget ok = Button(panel, "Ok", VerdictDetails.NEXT_TEXT, FieldCentre, AtField(-195f, -110f), GameOverButtonSize);
-        ButtonWidget retry = Button(box.Owner, "Retry", VerdictDetails.RETRY_TEXT, new Vector2(0.5f, 0f), new Vector2(0f, 55f), GameOverButtonSize);
-        UIButtonRestart onRetry = retry.Owner.AddComponent<UIButtonRestart>();
-        retry.Click += onRetry.OnClick;
-        ButtonWidget menu = Button(box.Owner, "Menu", "Menu", new Vector2(0.5f, 0f), new Vector2(195f, 55f), GameOverButtonSize);
-        UIButtonExitToMenu onMenu = menu.Owner.AddComponent<UIButtonExitToMenu>();
-        menu.Click += onMenu.OnClick;
         UIPanelGameOver gameOver = holder.AddComponent<UIPanelGameOver>(g =>
         {
             g.panel = panel;
             g.textTitle = title;
         });
         ok.Click += gameOver.OnClick_Ok;
+        Details(holder, box, title, ok, score);
+        holder.AddComponent<GameOverReason>(r =>
+        {
+            r.textReason = reason;
+            r.spillMarker = markerRect;
+            r.dialog = new[] { box, title.Owner.GetComponent<WidgetRect>()!, reason.Owner.GetComponent<WidgetRect>()!, ok.Owner.GetComponent<WidgetRect>()! };
+        });
+        panel.SetActive(false);
+        return new DialogKeys(panel, ok);
+    }
+
+    /// <summary>
+    /// The verdict's details, in the box so that they move with it: the end screen's heading at its
+    /// top; the stars, the result and rule lines and the Retry and Menu buttons from its bottom.
+    /// </summary>
+    private static void Details(SceneObject holder, WidgetRect box, TextLabel title, ButtonWidget ok, LevelScore score)
+    {
+        TextLabel heading = BoxLine(box.Owner, "EndHeading", 44f, new Vector2(0.5f, 1f), -42f, 60f);
+        heading.Text = VerdictDetails.END_HEADING;
+        heading.Color = ProgressArt.Gold;
+        var bottom = new Vector2(0.5f, 0f);
+        StarRow stars = StarPictures(box.Owner, bottom, new Vector2(0f, 193f), 48f);
+        TextLabel result = BoxLine(box.Owner, "Result", 24f, bottom, 151f, 36f);
+        TextLabel rules = BoxLine(box.Owner, "Rules", 18f, bottom, 119f, 30f);
+        rules.Color = new Rgba(0.75f, 0.78f, 0.84f);
+        ButtonWidget retry = Button(box.Owner, "Retry", VerdictDetails.RETRY_TEXT, bottom, new Vector2(0f, 55f), GameOverButtonSize);
+        UIButtonRestart onRetry = retry.Owner.AddComponent<UIButtonRestart>();
+        retry.Click += onRetry.OnClick;
+        ButtonWidget menu = Button(box.Owner, "Menu", "Menu", bottom, new Vector2(195f, 55f), GameOverButtonSize);
+        UIButtonExitToMenu onMenu = menu.Owner.AddComponent<UIButtonExitToMenu>();
+        menu.Click += onMenu.OnClick;
         holder.AddComponent<VerdictDetails>(d =>
         {
             d.title = title;
@@ -195,14 +213,6 @@ internal static class GameScreens
             d.endBoxHeight = GameOverBoxHeight + 80f;
             d.score = score;
         });
-        holder.AddComponent<GameOverReason>(r =>
-        {
-            r.textReason = reason;
-            r.spillMarker = markerRect;
-            r.dialog = new[] { box, title.Owner.GetComponent<WidgetRect>()!, reason.Owner.GetComponent<WidgetRect>()!, ok.Owner.GetComponent<WidgetRect>()! };
-        });
-        panel.SetActive(false);
-        return new DialogKeys(panel, ok);
     }
 
     private const float GameOverBoxHeight = 330f;
