@@ -3,6 +3,7 @@ using System.Diagnostics;
 using System.IO;
 using Aqueduct.Tests.E2E;
 using Aqueduct.Tests.Game;
+using Aqueduct.Tests.Platform;
 
 namespace Aqueduct.Tests;
 
@@ -13,12 +14,19 @@ namespace Aqueduct.Tests;
 /// </summary>
 internal static class TestProgram
 {
-    private static int Main(string[] args) => args.Length > 0 && args[0] == ProgressSaver.Role
-        ? ProgressSaver.Run(args.AsSpan(1))
-        : 2;
+    private static int Main(string[] args) => args.Length == 0 ? 2 : args[0] switch
+    {
+        ProgressSaver.Role => ProgressSaver.Run(args.AsSpan(1)),
+        ChildRoles.Parent => ChildRoles.RunParent(args[1]),
+        ChildRoles.Sleeper => ChildRoles.RunSleeper(),
+        _ => 2,
+    };
 
     /// <summary>Starts this assembly as a program, its output read by the caller.</summary>
-    public static Process Start(params string[] args)
+    public static Process Start(params string[] args) => Start(null, args);
+
+    /// <summary>As <see cref="Start(string[])"/>, with one variable of the environment set first (none: as it is).</summary>
+    public static Process Start((string Name, string Value)? variable, params string[] args)
     {
         var info = new ProcessStartInfo(GameProcess.DotnetHost())
         {
@@ -26,6 +34,10 @@ internal static class TestProgram
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (variable is (string name, string value))
+        {
+            info.Environment[name] = value;
+        }
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Aqueduct.Tests.dll"));
         foreach (string a in args)
         {

@@ -7,6 +7,8 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        // A child the game started (an endless level's generate) ends with the game.
+        ParentWatch.Start();
         ParentConsole.Attach();
         GameOptions options;
         try
@@ -45,6 +47,7 @@ internal static class Program
         {
             return GenerateCommand.Run(options.Generate, Console.Out, Console.Error);
         }
+        using var signals = new QuitSignals();
         if (!options.Headless)
         {
             RaylibBackend.PrepareAhead();
@@ -78,8 +81,28 @@ internal static class Program
         }
         using (count)
         {
-            return options.Headless ? RunHeadless(options, plan, count) : RunWindow(options, plan, count);
+            try
+            {
+                return options.Headless ? RunHeadless(options, plan, count, signals) : RunWindow(options, plan, count, signals);
+            }
+            catch
+            {
+                ChildProcess.StopAll();
+                throw;
+            }
+            finally
+            {
+                signals.QuitDone();
+            }
         }
+    }
+
+    /// <summary>What every end of a run does, by the Quit button, the window closing, the frame limit or a signal.</summary>
+    private static void Quit(FrameStats? stats)
+    {
+        ChildProcess.StopAll();
+        StoredSettings.SaveUnsaved();
+        PrintStats(stats);
     }
 
     /// <summary>
@@ -96,7 +119,7 @@ internal static class Program
         System.Threading.Tasks.Task.Run(() => AppIcon.WindowPictures);
     }
 
-    private static SceneRuntime StartRuntime(IBackend backend, RunPlan plan)
+    private static SceneRuntime StartRuntime(IBackend backend, RunPlan plan, QuitSignals signals)
     {
         var runtime = new SceneRuntime(backend, GameScenes.All(plan.Setup));
         if (plan.Script != null)
@@ -104,6 +127,7 @@ internal static class Program
             runtime.AddInputInjector(plan.Script);
         }
         runtime.Start(plan.StartScene);
+        signals.Attach();
         return runtime;
     }
 
@@ -118,17 +142,17 @@ internal static class Program
         }
     }
 
-    private static int RunHeadless(GameOptions options, RunPlan plan, FrameCountFile? count)
+    private static int RunHeadless(GameOptions options, RunPlan plan, FrameCountFile? count, QuitSignals signals)
     {
         using var backend = new HeadlessBackend(options.WindowWidth, options.WindowHeight, options.FrameTime ?? HeadlessBackend.DefaultFrameTime);
         FrameStats? stats = NewStats(options);
-        SceneRuntime runtime = StartRuntime(backend, plan);
+        SceneRuntime runtime = StartRuntime(backend, plan, signals);
         GameLoop.Run(runtime, options.Frames ?? long.MaxValue, stats, count);
-        PrintStats(stats);
+        Quit(stats);
         return 0;
     }
 
-    private static int RunWindow(GameOptions options, RunPlan plan, FrameCountFile? count)
+    private static int RunWindow(GameOptions options, RunPlan plan, FrameCountFile? count, QuitSignals signals)
     {
         RaylibBackend backend;
         try
@@ -146,7 +170,7 @@ internal static class Program
         using (backend)
         {
             backend.FixedFrameTime = options.FrameTime;
-            SceneRuntime runtime = StartRuntime(backend, plan);
+            SceneRuntime runtime = StartRuntime(backend, plan, signals);
             if (options.Frames is long frames)
             {
                 long ran = GameLoop.Run(runtime, frames - 1, stats, count);
@@ -163,7 +187,7 @@ internal static class Program
             {
                 GameLoop.Run(runtime, long.MaxValue, stats, count);
             }
-            PrintStats(stats);
+            Quit(stats);
             if (options.Screenshot != null)
             {
                 // The run ended before the frame asked for (window closed, game quit) or was open-ended:

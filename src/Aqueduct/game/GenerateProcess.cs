@@ -2,12 +2,14 @@ using System;
 using System.Diagnostics;
 using System.Globalization;
 using System.IO;
+using Aqueduct.Platform;
 
 /// <summary>
 /// Runs this game's own `generate` command in a child process and returns the level file it writes.
 /// The bot that proves a generated level plays in a scene runtime of its own, which must not share
 /// the running game's static state; a process of its own keeps them apart. Only numbers go on its
-/// command line, as separate arguments, with no shell between.
+/// command line, as separate arguments, with no shell between. The child ends with the game
+/// (see <see cref="ChildProcess"/>).
 /// </summary>
 public static class GenerateProcess
 {
@@ -38,7 +40,8 @@ public static class GenerateProcess
         {
             start.ArgumentList.Add(arg);
         }
-        using Process process = Process.Start(start) ?? throw new InvalidOperationException("generate could not be started");
+        // A child of its own kind: it ends with the game, however the game ends.
+        using Process process = ChildProcess.Start(start);
         var error = process.StandardError.ReadToEndAsync();
         var text = process.StandardOutput.ReadToEndAsync();
         if (!process.WaitForExit(limit))
