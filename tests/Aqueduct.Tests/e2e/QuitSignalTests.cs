@@ -58,15 +58,21 @@ public sealed class QuitSignalTests
         }
     }
 
+    /// <summary>
+    /// Starts the game with SIGINT at its default: a process started in the background (as a test
+    /// run may be) inherits SIGINT ignored, and the game rightly leaves an ignored SIGINT ignored.
+    /// </summary>
     private static Process StartGame(string config, params string[] args)
     {
-        var info = new ProcessStartInfo(GameProcess.DotnetHost())
+        var info = new ProcessStartInfo("env")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
         info.Environment["AQUEDUCT_CONFIG_DIR"] = config;
+        info.ArgumentList.Add("--default-signal=INT");
+        info.ArgumentList.Add(GameProcess.DotnetHost());
         info.ArgumentList.Add(GameProcess.GameDll);
         foreach (string a in args)
         {
