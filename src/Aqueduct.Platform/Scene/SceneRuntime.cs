@@ -74,6 +74,9 @@ public sealed partial class SceneRuntime
 
     public bool QuitRequested { get; internal set; }
 
+    /// <summary>Asks the frame loop to end after the frame it runs; safe from any thread (a signal handler's).</summary>
+    public void RequestQuit() => QuitRequested = true;
+
     /// <summary>What the last frame drew.</summary>
     public FrameDrawList LastFrame { get; } = new();
 

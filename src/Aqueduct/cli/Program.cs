@@ -127,7 +127,7 @@ internal static class Program
             runtime.AddInputInjector(plan.Script);
         }
         runtime.Start(plan.StartScene);
-        signals.Attach();
+        signals.Attach(runtime);
         return runtime;
     }
 

@@ -20,7 +20,7 @@ internal sealed class QuitSignals : IDisposable
     private readonly ManualResetEventSlim quitDone = new();
     private readonly object gate = new();
     private bool requested;
-    private bool running;
+    private SceneRuntime? running;
 
     public QuitSignals()
     {
@@ -38,14 +38,14 @@ internal sealed class QuitSignals : IDisposable
     }
 
     /// <summary>The runtime now runs scenes: a quit asked for meanwhile is passed on to it.</summary>
-    public void Attach()
+    public void Attach(SceneRuntime runtime)
     {
         lock (gate)
         {
-            running = true;
+            running = runtime;
             if (requested)
             {
-                Scenes.Quit();
+                runtime.RequestQuit();
             }
         }
     }
@@ -72,10 +72,9 @@ internal sealed class QuitSignals : IDisposable
             }
             requested = true;
             context.Cancel = true;
-            if (running)
-            {
-                Scenes.Quit();
-            }
+            // The handler runs on a thread of its own: the runtime is reached directly, not
+            // through the frame thread's current one.
+            running?.RequestQuit();
         }
         if (OperatingSystem.IsWindows() && context.Signal != PosixSignal.SIGINT)
         {
