@@ -47,6 +47,13 @@ public sealed class StoredSettings
     // The store loaded last on any thread, for a quit path that runs on a thread of its own.
     private static volatile StoredSettings? lastLoaded;
 
+    // Set on a thread whose runs must leave the player's file alone (the bot's games).
+    [ThreadStatic]
+    private static bool memoryOnly;
+
+    // A store of such a run: it starts empty and its saves write nothing.
+    private bool inMemory;
+
     private readonly object gate = new();
 
     // Each value is an int or an int[] (a JSON number or an array of numbers).
@@ -70,7 +77,22 @@ public sealed class StoredSettings
     public string? SetAsidePath { get; private set; }
 
     /// <summary>The store of the current run, read from disk on first use.</summary>
-    public static StoredSettings Current => current ??= lastLoaded = Load(DefaultDirectory());
+    public static StoredSettings Current => current ??= memoryOnly
+        ? new StoredSettings(string.Empty) { inMemory = true }
+        : lastLoaded = Load(DefaultDirectory());
+
+    /// <summary>
+    /// Until the returned scope is disposed, this thread's runs keep their settings in memory only,
+    /// starting empty and never written, so that a game the bot plays leaves the player's progress
+    /// as it is.
+    /// </summary>
+    public static IDisposable InMemoryOnThisThread()
+    {
+        var scope = new MemoryScope(memoryOnly);
+        memoryOnly = true;
+        current = null;
+        return scope;
+    }
 
     /// <summary>Forgets the loaded store, so the next use reads the file again (a new run does so).</summary>
     public static void ResetCurrent() => current = null;
@@ -160,6 +182,11 @@ public sealed class StoredSettings
     {
         lock (gate)
         {
+            if (inMemory)
+            {
+                changed.Clear();
+                return true;
+            }
             for (int attempt = 1; ; attempt++)
             {
                 try
@@ -295,5 +322,14 @@ public sealed class StoredSettings
             SetAsidePath = aside;
         }
         return aside != null;
+    }
+
+    private sealed class MemoryScope(bool wasMemoryOnly) : IDisposable
+    {
+        public void Dispose()
+        {
+            memoryOnly = wasMemoryOnly;
+            current = null;
+        }
     }
 }

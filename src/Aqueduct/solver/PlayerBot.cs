@@ -31,6 +31,9 @@ internal sealed class PlayerBot
     /// <summary>Actions towards one step before the bot drops it (a refused move).</summary>
     private const int StepActionLimit = 12;
 
+    /// <summary>Wheel notches back that draw the view out to the whole field (a quarter of the way each).</summary>
+    private const int NotchesToWholeField = 4;
+
     private readonly PlanCache cache;
     private HeadlessBackend backend = null!;
     private SceneRuntime runtime = null!;
@@ -40,6 +43,7 @@ internal sealed class PlayerBot
     private bool? verdict;
     private int laid;
     private int actions;
+    private int notchesOut;
 
     public PlayerBot(float pace, PlanCache cache)
     {
@@ -59,6 +63,9 @@ internal sealed class PlayerBot
         verdict = null;
         laid = 0;
         actions = 0;
+        notchesOut = 0;
+        // The bot's wins are not the player's: its games keep their settings in memory.
+        using (StoredSettings.InMemoryOnThisThread())
         using (backend = new HeadlessBackend(ScreenWidth, ScreenHeight, frame))
         {
             runtime = new SceneRuntime(backend, GameScenes.All(setup));
@@ -136,6 +143,12 @@ internal sealed class PlayerBot
         {
             plan = Copy(cache.Find(board, null));
             step = plan == null ? null : Takeable(board, view, kinds);
+        }
+        if (step == null && tray.Count < UILayoutStackController.InitialCount)
+        {
+            // The tray is still filling at the level's start: rather than set out on a longer way
+            // with the pieces that came first, a player waits for the rest of the opening pieces.
+            return null;
         }
         if (step == null)
         {
@@ -266,7 +279,7 @@ internal sealed class PlayerBot
             }
             if (ghostCell != step.Cell)
             {
-                return TapCell(field, step.Cell);
+                return TapCell(field, step.Cell) || DrawOut();
             }
             return Press(Key.Space);
         }
@@ -281,8 +294,9 @@ internal sealed class PlayerBot
         }
         if (ghostCell != step.Cell)
         {
-            // A cell off the screen or under a panel is reached with the open-end cursor.
-            return TapCell(field, step.Cell) || Press(Key.Tab);
+            // A cell off the screen or under a panel is brought into view with the wheel; where even
+            // the whole field leaves it covered, the open-end cursor reaches it.
+            return TapCell(field, step.Cell) || DrawOut() || Press(Key.Tab);
         }
         return Press(Key.Space);
     }
@@ -322,6 +336,21 @@ internal sealed class PlayerBot
             return false;
         }
         backend.Click(point);
+        return true;
+    }
+
+    /// <summary>
+    /// Turns the wheel back as far as it draws the view out, so that the whole field is in sight
+    /// beside the panels (a player's one flick of the wheel); false once it has been turned.
+    /// </summary>
+    private bool DrawOut()
+    {
+        if (notchesOut >= NotchesToWholeField)
+        {
+            return false;
+        }
+        backend.Scroll(notchesOut - NotchesToWholeField);
+        notchesOut = NotchesToWholeField;
         return true;
     }
 

@@ -15,7 +15,8 @@ using Aqueduct.Platform;
 /// </remarks>
 public class UILayoutStackController : Component
 {
-    private const int InitialCount = 4;
+    /// <summary>The elements the tray holds: it fills to this many when the level starts and keeps them.</summary>
+    public const int InitialCount = 4;
     private const float InitialDelay = 0.5f;
     private const int SlideSteps = 50;
     private const float SlideTime = 0.25f;

@@ -1,8 +1,11 @@
 using System;
 using System.Collections.Generic;
 using System.IO;
+using System.Linq;
+using System.Numerics;
 using Aqueduct.Platform;
 using Xunit;
+using Position2d = Assets.Scripts.Utils.Position2d;
 
 namespace Aqueduct.Tests.Solver;
 
@@ -40,6 +43,11 @@ public class SolverTests
 
     // Enough seeds of the shipped level below that a plan left from an earlier seed changes a later game.
     private const int Seeds = 31;
+
+    // One cell wide: the source at the bottom, straight pipes up to row 13, an end piece at row 14
+    // opening down (the way is closed), the final end piece above it; one deletion in stock.
+    private static readonly string TallColumn =
+        "1\n16\n1\n4\n4\n" + string.Concat(Enumerable.Repeat("5\n", 13)) + "9\n0 0\n0 15\n180\n180\n" + string.Concat(Enumerable.Repeat("0\n", 14));
     private const float Pace = 1f;
 
     public static TheoryData<string, string, int?, bool> Levels() => new()
@@ -59,6 +67,49 @@ public class SolverTests
         LevelReport report = Solve(text, LevelList.Custom(Resource, 3f, 2f), 3);
         Assert.True(shortest == report.ShortestPieces, $"{what}: shortest network {report.ShortestPieces}");
         Assert.True(report.Wins == (wins ? 3 : 0), $"{what}: won {report.Wins} of 3");
+    }
+
+    [Fact]
+    public void The_bot_draws_the_view_out_to_reach_a_cell_it_needs_that_is_out_of_sight()
+    {
+        // A column sixteen cells tall: the network runs from the source up to an end piece near the
+        // top that closes the way; deleting it and laying a straight pipe there wins. The view
+        // starts at the bottom rows, far below that cell.
+        var blocking = new Position2d(0, 14);
+        using (var world = new GameWorld(TallColumn, 30f, 3f))
+        {
+            world.Step(5);
+            Vector2 point = world.CellCentreOnScreen(blocking);
+            bool inSight = point.X >= 0f && point.Y >= 0f && point.X < world.Runtime.ScreenWidth && point.Y < world.Runtime.ScreenHeight
+                && world.Runtime.WidgetAt(point) == null;
+            Assert.False(inSight, $"the cell to delete is at {point} at the start");
+        }
+        LevelSettings settings = LevelList.Custom(Resource, 30f, 3f);
+        settings.FigureStartSet = Array.Empty<ObjectTemplate>();
+        settings.FigureWorkSet = new[] { TrayTemplates.Straight };
+        LevelReport report = Solve(TallColumn, settings, 2);
+        Assert.Equal((1, 2), (report.ShortestPieces, report.Wins));
+    }
+
+    [Fact]
+    public void The_bots_games_leave_the_players_progress_as_it_is()
+    {
+        using var folder = new TempSettingsDir();
+        folder.Store(PreferenceManager.KEY_MAXLEVEL, 3);
+        byte[] before = File.ReadAllBytes(folder.SettingsFile);
+        TextResources.AddAssembly(typeof(GM).Assembly);
+        TextResources.Add(Resource, OneGap);
+        Log.WriteToConsole = false;
+        try
+        {
+            Assert.Equal(2, LevelTrial.Play(OneGap, LevelList.Custom(Resource, 3f, 2f), 2, 1f).Wins);
+        }
+        finally
+        {
+            TextResources.Remove(Resource);
+            Log.WriteToConsole = true;
+        }
+        Assert.Equal(before, File.ReadAllBytes(folder.SettingsFile));
     }
 
     [Fact]
