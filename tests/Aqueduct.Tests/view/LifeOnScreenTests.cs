@@ -66,7 +66,7 @@ public class LifeOnScreenTests
     }
 
     private static float[] BandsX() =>
-        Enumerable.Range(0, 3).Select(i => Scenes.FindObject("Band " + i)!.LocalPosition.X).ToArray();
+        Enumerable.Range(0, 2).Select(i => Scenes.FindObject("Band " + i)!.LocalPosition.X).ToArray();
 
     [Theory]
     [InlineData(false)]
@@ -86,10 +86,10 @@ public class LifeOnScreenTests
         }
         else
         {
-            Assert.All(Enumerable.Range(0, 3), i => Assert.NotEqual(start[i], after[i]));
+            Assert.All(Enumerable.Range(0, 2), i => Assert.NotEqual(start[i], after[i]));
         }
         // Drawn behind the menu's buttons: world sprites come before every widget.
-        Assert.Equal(3, scene.Backend.LastFrame!.Sprites.Count(s => s.Sprite == ScreenArt.Shared.Wave));
+        Assert.Equal(2, scene.Backend.LastFrame!.Sprites.Count(s => s.Sprite == ScreenArt.Shared.Wave));
     }
 
     [Fact]

@@ -8,12 +8,11 @@ internal static class MenuExtras
 
     private static readonly Rgba[] BandColours =
     {
-        new(0.12f, 0.3f, 0.55f, 0.35f),
-        new(0.16f, 0.42f, 0.72f, 0.35f),
-        new(0.22f, 0.55f, 0.9f, 0.3f),
+        new(0.14f, 0.36f, 0.64f, 0.4f),
+        new(0.22f, 0.55f, 0.9f, 0.35f),
     };
 
-    private static readonly float[] Drift = { 0.25f, -0.18f, 0.4f };
+    private static readonly float[] Drift = { -0.2f, 0.35f };
 
     /// <summary>Builds both; the water is world sprites under the camera, behind every widget.</summary>
     public static void Build(SceneObject layout)
@@ -32,9 +31,9 @@ internal static class MenuExtras
         {
             var band = new SceneObject("Band " + i, water);
             // The picture spans eight waves: enough for the widest window after a shift of one wave.
-            band.LocalPosition = new Vector3(0f, -HalfHeight + 0.9f + 0.7f * i, 0f);
+            band.LocalPosition = new Vector3(0f, -HalfHeight + 0.45f + 0.4f * i, 0f);
             // A sprite's height is its scale times its picture's aspect.
-            band.LocalScale = new Vector3(WaveLength * ScreenArt.WaveCount, 2.4f / ScreenArt.Shared.Wave.Aspect, 1f);
+            band.LocalScale = new Vector3(WaveLength * ScreenArt.WaveCount, 1.2f / ScreenArt.Shared.Wave.Aspect, 1f);
             bands[i] = band.AddComponent<SpriteView>(v =>
             {
                 v.Sprite = ScreenArt.Shared.Wave;
