@@ -52,6 +52,9 @@ internal sealed class GameOptions
     /// <summary>The level to start at, counted from 1 as players count.</summary>
     public int? Level { get; set; }
 
+    /// <summary>A level of endless mode named by its code: the run's seed and the depth.</summary>
+    public (int RunSeed, int Depth)? LevelCode { get; set; }
+
     /// <summary>A level text from disk, played alone (for level designers).</summary>
     public string? LevelFile { get; set; }
 
@@ -120,6 +123,7 @@ internal static class CommandLine
             (o, v) => o.FrameFile = OptionValues.FileName("--frame-file", v!)),
         new("--level", "N", "start at level N (counted from 1)", (o, v) => o.Level = (int)System.Math.Min(OptionValues.PositiveInt("--level", v!), int.MaxValue)),
         new("--level-file", "FILE", "play one level text from disk", (o, v) => o.LevelFile = OptionValues.FileName("--level-file", v!)),
+        new("--level-code", "CODE", "play the endless level of that code (shown beside it) and go on deeper", (o, v) => o.LevelCode = LevelCode(v!)),
         new("--flow-delay", "S", "with --level-file: seconds before the water starts (default 5)", (o, v) => o.FlowDelay = OptionValues.Seconds("--flow-delay", v!, 0f, 3600f)),
         new("--flow-step", "S", "with --level-file: seconds to draw one section of water (default 2)", (o, v) => o.FlowStep = OptionValues.Seconds("--flow-step", v!, 0f, 3600f)),
         new("--seed", "N", "fix the tray's random draws: the same seed and script give the same run", (o, v) => o.Seed = OptionValues.WholeNumber("--seed", v!, 0, int.MaxValue)),
@@ -204,9 +208,9 @@ internal static class CommandLine
         {
             throw new UsageException("--fps sets the window's frame cap; it cannot be used with --headless");
         }
-        if (o.Level != null && o.LevelFile != null)
+        if ((o.Level != null ? 1 : 0) + (o.LevelFile != null ? 1 : 0) + (o.LevelCode != null ? 1 : 0) > 1)
         {
-            throw new UsageException("--level and --level-file cannot be used together");
+            throw new UsageException("--level, --level-file and --level-code cannot be used together");
         }
         if (o.Screen != null && (o.Level != null || o.LevelFile != null))
         {
@@ -225,6 +229,10 @@ internal static class CommandLine
     private static string ScreenName(string value) => value is "menu" or "levels" or "endless"
         ? value
         : throw new UsageException($"--screen wants menu, levels or endless, not '{value}'");
+
+    private static (int RunSeed, int Depth) LevelCode(string value) =>
+        EndlessCode.TryRead(value, out int seed, out int depth) ? (seed, depth)
+            : throw new UsageException($"--level-code wants a level code as endless mode shows it (like {EndlessCode.Of(42, 5)}), not '{value}'");
 
     private static int FrameCap(string value)
     {

@@ -4,31 +4,48 @@ using System.Globalization;
 using System.IO;
 using Aqueduct.Platform;
 
-/// <summary>What `generate` was asked for: the seed, the field's size and where to write.</summary>
-internal sealed record GenerateRequest(int Seed, int Width, int Height, string? OutFile);
+/// <summary>
+/// What `generate` was asked for: the seed, the field's size (or the endless depth, which sets the
+/// size), where to write, and how many worker threads prove the candidates.
+/// </summary>
+internal sealed record GenerateRequest(int Seed, int Width, int Height, string? OutFile, int? Depth = null, int Jobs = 1)
+{
+    /// <summary>How the command names the level in its lines: "generate --seed 1 --depth 5".</summary>
+    public string Name => Depth is int depth
+        ? string.Format(CultureInfo.InvariantCulture, "generate --seed {0} --depth {1}", Seed, depth)
+        : string.Format(CultureInfo.InvariantCulture, "generate --seed {0} --size {1}x{2}", Seed, Width, Height);
+}
 
 /// <summary>
-/// The `generate --seed N [--size WxH] [--out FILE]` command: writes the level that the seed and
-/// size give, with its settings block, to FILE or to standard output.
+/// The `generate --seed N [--size WxH | --depth D] [--out FILE] [--jobs J]` command: writes the
+/// level that the seed and size give (or the level endless mode plays at depth D of the run with
+/// seed N), proved by the bot, with its settings block, to FILE or to standard output. A proof that
+/// spends its budget keeps the best candidate the bot won at least once, and says so; with none it
+/// gives up (exit code 3) and writes nothing.
 /// </summary>
 internal static class GenerateCommand
 {
     public const int DefaultWidth = 8;
     public const int DefaultHeight = 8;
 
-    public const string Usage = "       Aqueduct generate --seed N [--size WxH] [--out FILE]   write a generated level";
+    public const string Usage = "       Aqueduct generate --seed N [--size WxH | --depth D] [--out FILE] [--jobs J]   write a generated level";
+
+    /// <summary>The most worker threads a proof may ask for.</summary>
+    public const int MaxJobs = 64;
 
     /// <summary>Reads the arguments after "generate"; throws <see cref="UsageException"/> for anything it cannot accept.</summary>
     public static GenerateRequest Parse(IReadOnlyList<string> args)
     {
         int? seed = null;
+        int? depth = null;
+        int jobs = 1;
         int width = DefaultWidth, height = DefaultHeight;
         string? outFile = null;
         var seen = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Count; i++)
         {
             string name = args[i];
-            if (name is not ("--seed" or "--size" or "--out"))
+            if (name is not ("--seed" or "--size" or "--out" or "--depth" or "--jobs"))
             {
                 throw new UsageException($"generate: unknown option '{name}'");
             }
@@ -50,12 +67,28 @@ internal static class GenerateCommand
                 case "--size":
                     (width, height) = Size(value);
                     break;
+                case "--depth":
+                    depth = int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int d) && d >= 1 && d <= EndlessCode.MaxDepth ? d
+                        : throw new UsageException($"generate: --depth wants a depth from 1 to {EndlessCode.MaxDepth}, not '{value}'");
+                    break;
+                case "--jobs":
+                    jobs = int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int j) && j >= 1 && j <= MaxJobs ? j
+                        : throw new UsageException($"generate: --jobs wants a whole number from 1 to {MaxJobs}, not '{value}'");
+                    break;
                 default:
                     outFile = value.Length > 0 ? value : throw new UsageException("generate: --out wants a file name");
                     break;
             }
         }
-        return new GenerateRequest(seed ?? throw new UsageException("generate needs --seed N"), width, height, outFile);
+        if (depth is int level)
+        {
+            if (seen.Contains("--size"))
+            {
+                throw new UsageException("generate: --depth sets the size; it cannot be used with --size");
+            }
+            (width, height) = LevelRule.SizeAt(level);
+        }
+        return new GenerateRequest(seed ?? throw new UsageException("generate needs --seed N"), width, height, outFile, depth, jobs);
     }
 
     public static int Run(GenerateRequest request, TextWriter output, TextWriter error)
@@ -67,7 +100,20 @@ internal static class GenerateCommand
         {
             return 1;
         }
-        GeneratedLevel level = ProvenLevelGenerator.Generate(request.Seed, request.Width, request.Height);
+        ProvenLevelGenerator.Proof proof = request.Depth is int depth
+            ? ProvenLevelGenerator.Prove(LevelRule.SeedAt(request.Seed, depth), request.Width, request.Height, LevelRule.AtDepth(depth), request.Jobs)
+            : ProvenLevelGenerator.Prove(request.Seed, request.Width, request.Height, LevelRule.ForSize(request.Width, request.Height), request.Jobs);
+        if (proof.Level is not GeneratedLevel level)
+        {
+            error.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0}: the search gave up after {1} positions", request.Name, proof.Positions));
+            return 3;
+        }
+        if (!proof.Proved)
+        {
+            error.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                "{0}: no candidate was won on {1} of {2} seeds within the budget ({3} positions); kept the one won on {4}",
+                request.Name, ProvenLevelGenerator.WinsNeeded, ProvenLevelGenerator.Seeds, proof.Positions, proof.Wins));
+        }
         if (request.OutFile == null)
         {
             output.Write(level.FileText);
@@ -77,7 +123,9 @@ internal static class GenerateCommand
         {
             return 1;
         }
-        output.WriteLine($"{request.OutFile}: seed {request.Seed}, {request.Width}x{request.Height}");
+        output.WriteLine(request.Depth is int d
+            ? $"{request.OutFile}: seed {request.Seed}, depth {d} ({EndlessCode.Of(request.Seed, d)}), {request.Width}x{request.Height}"
+            : $"{request.OutFile}: seed {request.Seed}, {request.Width}x{request.Height}");
         return 0;
     }
 

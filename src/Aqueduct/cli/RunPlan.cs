@@ -31,7 +31,8 @@ internal sealed record RunPlan(GameSetup Setup, int StartScene, InputScript? Scr
         {
             DebugGrid = options.DebugGrid,
             Seed = options.Seed,
-            OpenEndless = new OneShot(options.Screen == "endless"),
+            OpenEndless = new OneShot(options.Screen == "endless" || options.LevelCode != null),
+            EndlessStart = options.LevelCode,
             ReducedMotion = options.ReducedMotion,
         };
         int startScene = options.LevelFile != null || options.Level != null ? GameScenes.GameIndex

@@ -8,7 +8,8 @@ using Aqueduct.Platform;
 /// The "solve" command: for each level, the shortest network of the player's pieces, and how many
 /// seeds of the tray's draws the bot wins in the real level scene at a given pace, the seeds played
 /// on as many worker threads as asked. One line per level, in the order given; exit code 1 when a
-/// level has no win, 2 for a command line that cannot be run.
+/// level has no win, 3 when the search for a level's network gave up (and no level is known to have
+/// no win), 2 for a command line that cannot be run.
 /// </summary>
 internal static class SolveCommand
 {
@@ -59,7 +60,7 @@ internal static class SolveCommand
                 string text = TextResources.Load(settings.ResourceName)?.Text ?? throw new InvalidOperationException();
                 entries.Add(new Entry(settings.ResourceName, new TrialLevel(text, settings), null, null));
             }
-            return Solve(entries, request, output) ? 0 : 1;
+            return Solve(entries, request, output);
         }
         finally
         {
@@ -178,8 +179,8 @@ internal static class SolveCommand
         return new Entry(path, new TrialLevel(text, settings), resource, null);
     }
 
-    /// <summary>Plays the levels on the request's workers and prints a line per entry, in order; true when every level has a win.</summary>
-    private static bool Solve(List<Entry> entries, Request request, TextWriter output)
+    /// <summary>Plays the levels on the request's workers and prints a line per entry, in order; the exit code.</summary>
+    private static int Solve(List<Entry> entries, Request request, TextWriter output)
     {
         var levels = new List<TrialLevel>();
         foreach (Entry entry in entries)
@@ -189,7 +190,7 @@ internal static class SolveCommand
                 levels.Add(entry.Level);
             }
         }
-        bool allWon = true;
+        int code = 0;
         int printed = 0;
         // Each level's line goes out once it is played, after the refused files listed before it.
         void PrintUpTo(int end)
@@ -199,7 +200,7 @@ internal static class SolveCommand
                 if (entries[printed].Fault is string fault)
                 {
                     output.WriteLine(fault);
-                    allWon = false;
+                    code = 1;
                 }
             }
         }
@@ -209,12 +210,15 @@ internal static class SolveCommand
             PrintUpTo(at);
             output.WriteLine(report.Line(entries[at].Name, request.Pace));
             output.Flush();
-            allWon &= report.Wins > 0;
+            code = Worse(code, report.ExitCode);
             printed = at + 1;
         });
         PrintUpTo(entries.Count);
-        return allWon;
+        return code;
     }
+
+    /// <summary>Of two exit codes, the one to give: a level without a win before a search that gave up.</summary>
+    private static int Worse(int a, int b) => a == 1 || b == 1 ? 1 : Math.Max(a, b);
 
     /// <summary>One level to solve (with the resource it was added as, if any), or the line of a file that cannot be played.</summary>
     private sealed record Entry(string Name, TrialLevel? Level, string? Resource, string? Fault);

@@ -6,40 +6,44 @@ using Aqueduct.Platform;
 
 /// <summary>
 /// A run of endless mode: generated levels one after another, each a little larger than the last
-/// (and, with its size, quicker: see <see cref="LevelGenerator"/>). Depth counts the levels from 1;
-/// the level at depth d is the one `generate --seed S --size WxH` writes, with S = <see cref="LevelSeed"/>
-/// and WxH = <see cref="SizeAt"/>(d). Levels come from a source (the `generate` command in a child
-/// process, which has the bot prove them), and the next one is asked for while the current one is played.
+/// and, as it goes deeper, with more mechanics and less time (see <see cref="LevelRule.AtDepth"/>).
+/// Depth counts the levels from 1; the level at depth d is the one `generate --seed S --depth d`
+/// writes, with S = <see cref="RunSeed"/>, and <see cref="Code"/> names it to be played again.
+/// Levels come from a source (the `generate` command in a child process, which has the bot prove
+/// them), and the next one is asked for while the current one is played.
 /// </summary>
 public sealed class EndlessRun
 {
-    private const int MaxWidth = 10;
-
-    private readonly Func<int, int, int, string> source;
+    private readonly Func<int, int, string> source;
     private Task<Made>? level;
     private Task<Made>? next;
     private LevelSettings? current;
 
-    /// <param name="runSeed">The seed of the first level; each level deeper adds one.</param>
-    /// <param name="source">Makes the file text of a level from its seed, width and height.</param>
-    public EndlessRun(int runSeed, Func<int, int, int, string> source)
+    /// <param name="runSeed">The run's seed, which with the depth makes each level.</param>
+    /// <param name="source">Makes the file text of a level from the run's seed and the depth.</param>
+    /// <param name="firstDepth">The depth the run starts at (a level code starts deeper).</param>
+    public EndlessRun(int runSeed, Func<int, int, string> source, int firstDepth = 1)
     {
         RunSeed = runSeed & int.MaxValue;
         this.source = source;
+        Depth = Math.Max(1, firstDepth);
     }
 
     public int RunSeed { get; }
 
     /// <summary>The level being played, counted from 1.</summary>
-    public int Depth { get; private set; } = 1;
+    public int Depth { get; private set; }
 
-    public int LevelSeed => SeedAt(Depth);
+    /// <summary>The level's seed: the run's seed for the first level, one more for each level deeper.</summary>
+    public int LevelSeed => LevelRule.SeedAt(RunSeed, Depth);
 
-    public (int Width, int Height) Size => SizeAt(Depth);
+    public (int Width, int Height) Size => LevelRule.SizeAt(Depth);
 
-    /// <summary>The size of the field at a depth: from 5 x 5, one column (up to 10) and one row every second level.</summary>
-    public static (int Width, int Height) SizeAt(int depth) =>
-        (Math.Min(MaxWidth, 5 + depth / 2), Math.Min(LevelGenerator.MaxHeight, 5 + (depth - 1) / 2));
+    /// <summary>The level code of this level, which `--level-code` plays again.</summary>
+    public string Code => EndlessCode.Of(RunSeed, Depth);
+
+    /// <summary>What the panels call this level: "Endless 5".</summary>
+    public string Name => "Endless " + Depth.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Starts making the current level (and the one after it) without waiting for either.</summary>
     public void Prepare()
@@ -63,9 +67,9 @@ public sealed class EndlessRun
         (string text, string? fault) = level!.GetAwaiter().GetResult();
         (int width, int height) = Size;
         Log.Info(fault == null
-            ? $"endless depth {Depth}: seed {LevelSeed} at {width}x{height}, won by the bot before it is shown"
-            : $"endless depth {Depth}: seed {LevelSeed} at {width}x{height} not proven ({fault}); playing it as generated");
-        string resource = "endless:" + LevelSeed.ToString(CultureInfo.InvariantCulture);
+            ? $"endless depth {Depth}: seed {LevelSeed} at {width}x{height}, won by the bot before it is shown (code {Code})"
+            : $"endless depth {Depth}: seed {LevelSeed} at {width}x{height} not proven ({fault}); playing it as generated (code {Code})");
+        string resource = "endless:" + Code;
         TextResources.Add(resource, text);
         return LevelList.FromFile(resource, LevelFileSettings.Read(text), null, null, RunPlan.DefaultFlowDelay, RunPlan.DefaultFlowStep);
     }
@@ -80,25 +84,22 @@ public sealed class EndlessRun
         Prepare();
     }
 
-    private int SeedAt(int depth) => unchecked(RunSeed + depth - 1) & int.MaxValue;
-
     /// <summary>
     /// Makes a level on a worker thread. Where the source fails, the level is generated here without
     /// the bot's games (its network is still one the tray can lay) and the fault is told in the log.
     /// </summary>
     private Task<Made> Fetch(int depth)
     {
-        int seed = SeedAt(depth);
-        (int width, int height) = SizeAt(depth);
+        int runSeed = RunSeed;
         return Task.Run(() =>
         {
             try
             {
-                return new Made(source(seed, width, height), null);
+                return new Made(source(runSeed, depth), null);
             }
             catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception or IOException)
             {
-                return new Made(LevelGenerator.Generate(seed, width, height).FileText, e.Message);
+                return new Made(LevelGenerator.AtDepth(runSeed, depth).FileText, e.Message);
             }
         });
     }

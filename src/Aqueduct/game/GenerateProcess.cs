@@ -19,9 +19,9 @@ public static class GenerateProcess
     /// </summary>
     public static readonly TimeSpan TimeLimit = TimeSpan.FromSeconds(60);
 
-    public static string Run(int seed, int width, int height) => Run(seed, width, height, TimeLimit);
+    public static string Run(int runSeed, int depth) => Run(runSeed, depth, TimeLimit);
 
-    internal static string Run(int seed, int width, int height, TimeSpan limit)
+    internal static string Run(int seed, int depth, TimeSpan limit)
     {
         string self = Environment.ProcessPath ?? throw new InvalidOperationException("the game's own executable is not known");
         var start = new ProcessStartInfo(self)
@@ -36,7 +36,7 @@ public static class GenerateProcess
             // taken from the game's folder: a single-file build leaves Assembly.Location empty.
             start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, typeof(GenerateProcess).Assembly.GetName().Name + ".dll"));
         }
-        foreach (string arg in new[] { "generate", "--seed", Invariant(seed), "--size", $"{Invariant(width)}x{Invariant(height)}" })
+        foreach (string arg in new[] { "generate", "--seed", Invariant(seed), "--depth", Invariant(depth) })
         {
             start.ArgumentList.Add(arg);
         }

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Globalization;
+using System.Linq;
 using System.Text;
 
 /// <summary>
@@ -9,7 +10,10 @@ using System.Text;
 /// the shortest way round a scatter of imagined stones, so that it bends; real stones and bricks
 /// are then scattered off it, and a few of its pieces are laid in advance. On larger fields a wall
 /// of bricks crosses the field, cleared by a switch that the way passes with a tee before it
-/// reaches the wall. The chosen way is always one the player can lay with the tray's pieces.
+/// reaches the wall. A rule (<see cref="LevelRule"/>) says which of these and which further
+/// mechanics the level brings: a decoy piece that caps the source and must be deleted, and a cross
+/// laid on the way whose side arms must be capped with end pieces. The chosen way is always one the
+/// player can lay with the tray's pieces.
 /// </summary>
 public static class LevelGenerator
 {
@@ -17,24 +21,33 @@ public static class LevelGenerator
     public const int MaxWidth = 16;
     public const int MaxHeight = 32;
 
-    /// <summary>Fields at least this large, and this tall, get a wall and its switch.</summary>
-    private const int SwitchMinArea = 48;
-    private const int SwitchMinHeight = 7;
-
     private const double ImaginedStones = 0.35;
     private const double Obstacles = 0.16;
 
     private static readonly (int Dx, int Dy)[] Steps = { (0, 1), (-1, 0), (0, -1), (1, 0) };
 
-    /// <summary>One level for the seed; <paramref name="attempt"/> above 0 gives another level of the same seed.</summary>
-    public static GeneratedLevel Generate(int seed, int width, int height, int attempt = 0)
+    /// <summary>A candidate of the level of endless mode at a depth of a run: its seed, size and rule are the depth's.</summary>
+    public static GeneratedLevel AtDepth(int runSeed, int depth, int attempt = 0)
+    {
+        (int width, int height) = LevelRule.SizeAt(depth);
+        return Generate(LevelRule.SeedAt(runSeed, depth), width, height, attempt, LevelRule.AtDepth(depth));
+    }
+
+    /// <summary>
+    /// One level for the seed under the rule (by default the size's); <paramref name="attempt"/>
+    /// above 0 gives another candidate of the same seed: each layout comes with the water at
+    /// <see cref="LevelRule.RungsPerLayout"/> rungs of delay, from the rule's first rung up.
+    /// </summary>
+    public static GeneratedLevel Generate(int seed, int width, int height, int attempt = 0, LevelRule? rule = null)
     {
         if (width < MinSide || height < MinSide || width > MaxWidth || height > MaxHeight)
         {
             throw new ArgumentOutOfRangeException(nameof(width),
                 $"a generated field is {MinSide}x{MinSide} to {MaxWidth}x{MaxHeight}, not {width}x{height}");
         }
-        var rng = new Random(unchecked(seed * 31 + attempt));
+        rule ??= LevelRule.ForSize(width, height);
+        var rng = new Random(unchecked(seed * 31 + attempt / LevelRule.RungsPerLayout));
+        int rung = Math.Min(rule.FirstRung + attempt % LevelRule.RungsPerLayout, LevelRule.Rungs.Length - 1);
         var kinds = new FigureType[width, height];
         var rotations = new int[width, height];
         var root = (X: rng.Next(width), Y: 0);
@@ -58,10 +71,11 @@ public static class LevelGenerator
         string? switchLine = null;
         int wallRow = -1;
         int teeIndex = -1;
-        if (width * height >= SwitchMinArea && height >= SwitchMinHeight)
+        if (rule.Switch)
         {
             (wallRow, teeIndex, switchLine) = PlaceSwitch(rng, width, kinds, rotations, way, onWay, open);
         }
+        int crossIndex = rule.Cross ? PlaceCross(rng, kinds, way, onWay, open, teeIndex, wallRow, rule.Decoy ? 1 : 0) : -1;
 
         for (int x = 0; x < width; x++)
         {
@@ -82,7 +96,20 @@ public static class LevelGenerator
         int preLaid = rng.Next(0, 1 + way.Count / 8);
         for (int i = 0; i < way.Count; i++)
         {
+            if (i == crossIndex)
+            {
+                // The cross is laid already; its open side arm takes an end piece.
+                pieces.Add(FigureType.SINGLE_0001);
+                continue;
+            }
             (FigureType kind, int rotation) = Piece(open[way[i]]);
+            if (i == 0 && rule.Decoy)
+            {
+                // An end piece that caps the source: the way on starts with its deletion.
+                (kinds[way[0].X, way[0].Y], rotations[way[0].X, way[0].Y]) = (FigureType.SINGLE_0001, EndRotation(2));
+                pieces.Add(kind);
+                continue;
+            }
             bool layInAdvance = preLaid > 0 && i != teeIndex && way[i].Y != wallRow && rng.Next(way.Count) < 2 * preLaid;
             if (layInAdvance)
             {
@@ -101,17 +128,18 @@ public static class LevelGenerator
         {
             startSet.Add(pieces[i]);
         }
-        var workSet = new List<FigureType> { FigureType.SINGLE_0101, FigureType.SINGLE_0101, FigureType.SINGLE_0011, FigureType.SINGLE_0011 };
+        // The tray draws the pieces in the proportions the way needs them (and, beside a switch, an
+        // end piece more to cap a mistake).
+        var workSet = new List<FigureType>(pieces);
+        workSet.Sort();
         if (hasSwitch)
         {
-            workSet.Add(FigureType.SINGLE_0111);
             workSet.Add(FigureType.SINGLE_0001);
         }
 
-        int area = width * height;
-        float step = (float)Math.Round(Math.Clamp(3.0 - (area - 30) / 90.0, 2.0, 3.0) * 4) / 4f;
-        float delay = Math.Clamp(10f + 1.5f * pieces.Count, 15f, 60f);
-        int deletions = hasSwitch ? 3 : 2;
+        (float delay, float step) = Water(rule, rung, pieces.Count, width * height);
+        // A deletion for the decoy, and one for every eight pieces to make room in a clogged tray.
+        int deletions = (hasSwitch ? 3 : 2) + (rule.Decoy ? 1 : 0) + pieces.Count / 8;
         string text = LevelText(width, height, deletions, kinds, rotations, root, final, switchLine);
         return new GeneratedLevel(seed, width, height, text, startSet.ToArray(), workSet.ToArray(), delay, step);
     }
@@ -192,9 +220,102 @@ public static class LevelGenerator
         List<(int X, int Y)> way, HashSet<(int X, int Y)> onWay, Dictionary<(int X, int Y), HashSet<int>> open)
     {
         int height = kinds.GetLength(1);
-        int wallRow = 2 + rng.Next(Math.Max(1, height - 5));
-        int firstOnWall = way.FindIndex(c => c.Y == wallRow);
+        int rows = Math.Max(1, height - 5);
+        int first = rng.Next(rows);
         var choices = new List<(int Index, (int X, int Y) Switch, int Side)>();
+        int wallRow = -1;
+        // From a row picked at random, the first row up (round to the lowest) that has room for a switch before it.
+        for (int k = 0; k < rows && choices.Count == 0; k++)
+        {
+            wallRow = 2 + (first + k) % rows;
+            SwitchPlaces(width, way, onWay, open, wallRow, choices);
+        }
+        if (choices.Count == 0)
+        {
+            return (-1, -1, null);
+        }
+        (int index, (int X, int Y) cell, int towards) = choices[rng.Next(choices.Count)];
+        open[way[index]].Add(towards);
+        onWay.Add(cell);
+        kinds[cell.X, cell.Y] = FigureType.SINGLE_0001_SWITCH;
+        rotations[cell.X, cell.Y] = EndRotation((towards + 2) % 4);
+        var line = new StringBuilder();
+        line.Append(Invariant(cell.X)).Append(' ').Append(Invariant(cell.Y));
+        for (int x = 0; x < width; x++)
+        {
+            line.Append(' ').Append(Invariant(x)).Append(' ').Append(Invariant(wallRow));
+        }
+        return (wallRow, index, line.ToString());
+    }
+
+    /// <summary>
+    /// Lays a cross on a straight stretch of the way, from the way's cell at firstIndex on, where both
+    /// cells beside it are free: one gets a stone, against which that arm stops the water, and the
+    /// other is kept empty for the end piece that caps the other arm. Returns the cross's index on
+    /// the way, or -1 where no cell fits.
+    /// </summary>
+    private static int PlaceCross(Random rng, FigureType[,] kinds, List<(int X, int Y)> way, HashSet<(int X, int Y)> onWay,
+        Dictionary<(int X, int Y), HashSet<int>> open, int teeIndex, int wallRow, int firstIndex)
+    {
+        int width = kinds.GetLength(0);
+        int height = kinds.GetLength(1);
+        var choices = new List<int>();
+        for (int i = firstIndex; i < way.Count; i++)
+        {
+            HashSet<int> sides = open[way[i]];
+            bool straight = sides.Count == 2 && sides.Contains((sides.Min() + 2) % 4);
+            if (!straight || i == teeIndex || way[i].Y == wallRow)
+            {
+                continue;
+            }
+            int across = (sides.Min() + 1) % 4;
+            (int X, int Y) a = Beside(way[i], across), b = Beside(way[i], (across + 2) % 4);
+            if (Free(a) && Free(b))
+            {
+                choices.Add(i);
+            }
+        }
+        if (choices.Count == 0)
+        {
+            return -1;
+        }
+        int index = choices[rng.Next(choices.Count)];
+        int side = (open[way[index]].Min() + 1 + 2 * rng.Next(2)) % 4;
+        kinds[way[index].X, way[index].Y] = FigureType.SINGLE_1111;
+        // One arm ends against a stone, where the water stops; the other is kept free for its cap.
+        (int X, int Y) stone = Beside(way[index], (side + 2) % 4);
+        kinds[stone.X, stone.Y] = FigureType.SINGLE_0000;
+        onWay.Add(stone);
+        onWay.Add(Beside(way[index], side));
+        return index;
+
+        bool Free((int X, int Y) c) => c.X >= 0 && c.Y >= 0 && c.X < width && c.Y < height && c.Y != wallRow
+            && !onWay.Contains(c) && kinds[c.X, c.Y] == FigureType.EMPTY;
+    }
+
+    private static (int X, int Y) Beside((int X, int Y) cell, int side) => (cell.X + Steps[side].Dx, cell.Y + Steps[side].Dy);
+
+    /// <summary>
+    /// The water at a rung of the ladder: the delay before it is that share of the time the rule's
+    /// pace needs to lay the pieces (about three actions each), and each third of a cell takes
+    /// 2 s at a fast pace, up to 3 s on small fields at a slow one.
+    /// </summary>
+    private static (float Delay, float Step) Water(LevelRule rule, int rung, int pieces, int area)
+    {
+        float step = (float)Math.Round(Math.Clamp(3.0 - (area - 30) / 90.0, 2.0, 3.0) * 4) / 4f;
+        if (rule.ProofPace < LevelRule.SizePace)
+        {
+            step = 2f;
+        }
+        float delay = MathF.Round(LevelRule.Rungs[rung] * 3.2f * rule.ProofPace * pieces);
+        return (Math.Clamp(delay, 4f, 120f), step);
+    }
+
+    /// <summary>The cells beside the way before a wall on that row where a switch fits, with the way's cell that turns into a tee.</summary>
+    private static void SwitchPlaces(int width, List<(int X, int Y)> way, HashSet<(int X, int Y)> onWay, Dictionary<(int X, int Y), HashSet<int>> open,
+        int wallRow, List<(int Index, (int X, int Y) Switch, int Side)> choices)
+    {
+        int firstOnWall = way.FindIndex(c => c.Y == wallRow);
         // The tee may not open into the wall: a passage that points at a brick is refused.
         for (int i = 0; i < firstOnWall - 1; i++)
         {
@@ -211,22 +332,6 @@ public static class LevelGenerator
                 }
             }
         }
-        if (firstOnWall < 0 || choices.Count == 0)
-        {
-            return (-1, -1, null);
-        }
-        (int index, (int X, int Y) cell, int towards) = choices[rng.Next(choices.Count)];
-        open[way[index]].Add(towards);
-        onWay.Add(cell);
-        kinds[cell.X, cell.Y] = FigureType.SINGLE_0001_SWITCH;
-        rotations[cell.X, cell.Y] = EndRotation((towards + 2) % 4);
-        var line = new StringBuilder();
-        line.Append(Invariant(cell.X)).Append(' ').Append(Invariant(cell.Y));
-        for (int x = 0; x < width; x++)
-        {
-            line.Append(' ').Append(Invariant(x)).Append(' ').Append(Invariant(wallRow));
-        }
-        return (wallRow, index, line.ToString());
     }
 
     /// <summary>The side of <paramref name="cell"/> that faces the neighbouring cell <paramref name="other"/>.</summary>

@@ -2,8 +2,8 @@ using System.Globalization;
 using Aqueduct.Platform;
 
 /// <summary>
-/// In endless mode, shows the best depth and the level's seed and size, with which `generate`
-/// writes the level again (the depth is the level number in the title); elsewhere it hides itself.
+/// In endless mode, shows the best depth and the level's code, which `--level-code` plays again
+/// (the depth is in the title, "Endless 5"); elsewhere it hides itself.
 /// </summary>
 public class EndlessLabel : Component
 {
@@ -16,7 +16,6 @@ public class EndlessLabel : Component
             Owner.SetActive(false);
             return;
         }
-        label.Text = string.Format(CultureInfo.InvariantCulture, "Endless, best {0}: seed {1}, {2}x{3}",
-            EndlessRecord.Best, run.LevelSeed, run.Size.Width, run.Size.Height);
+        label.Text = string.Format(CultureInfo.InvariantCulture, "Best {0}, code {1}", EndlessRecord.Best, run.Code);
     }
 }

@@ -13,7 +13,7 @@ public class LevelNumberLabel : Component
         }
         GM gm = GM.Instance;
         label.Text = gm.Endless != null
-            ? "Level " + gm.Endless.Depth.ToString(CultureInfo.InvariantCulture)
+            ? gm.Endless.Name
             : LevelName.Of(gm.CurrentLevelNum);
     }
 }

@@ -12,8 +12,11 @@ public class UIButtonEndless : Component
     /// <summary>The run's seed; none picks one at random (a run with --seed always plays the same levels).</summary>
     public int? seed;
 
-    /// <summary>Makes a level's file text from its seed, width and height.</summary>
-    public Func<int, int, int, string> levels = GenerateProcess.Run;
+    /// <summary>Makes a level's file text from the run's seed and the depth.</summary>
+    public Func<int, int, string> levels = GenerateProcess.Run;
+
+    /// <summary>Where the run that opens at start begins: a level code's run and depth (none: a new run from depth 1).</summary>
+    public (int RunSeed, int Depth)? start;
 
     /// <summary>Short seeds are easy to read off the screen and type again.</summary>
     private const int RandomSeedLimit = 1_000_000;
@@ -31,7 +34,9 @@ public class UIButtonEndless : Component
         {
             return;
         }
-        run = new EndlessRun(seed ?? Random.Shared.Next(RandomSeedLimit), levels);
+        run = openAtStart && start is (int runSeed, int depth) ? new EndlessRun(runSeed, levels, depth)
+            : new EndlessRun(seed ?? Random.Shared.Next(RandomSeedLimit), levels);
+        openAtStart = false;
         run.Prepare();
         TextLabel? label = GetComponentInChildren<TextLabel>();
         if (label != null)

@@ -20,6 +20,7 @@ public enum MoveRefusal
 
     // Asking for a hint.
     NoWinningPlacement,
+    NoHintInTime,
 }
 
 /// <summary>The line the player reads beside the ghost for each refusal.</summary>
@@ -39,6 +40,7 @@ public static class MoveRefusalText
         MoveRefusal.PieceNotJoined => "This piece is not joined to the source",
         MoveRefusal.WetPiece => "Water already runs in this piece",
         MoveRefusal.NoWinningPlacement => "No piece in the tray can still lead to a win",
+        MoveRefusal.NoHintInTime => "No hint found in time",
         _ => "",
     };
 }

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Linq;
+using System.Threading;
 using Assets.Scripts.Utils;
 
 /// <summary>
@@ -17,12 +18,13 @@ internal sealed class NetworkSearch
     private readonly PlanBoard board;
     private readonly List<PlanPiece> pieces;
     private readonly bool allowDeletions;
-    private readonly int nodeLimit;
+    private readonly SearchBudget budget;
     private readonly Dictionary<ulong, int> needs;
     private readonly int[] toFinal;
     private readonly List<PlanStep> path = new();
+    private readonly List<Frame> frames = new();
     private ICollection<FigureType>? firstKinds;
-    private int nodes;
+    private CancellationToken cancel;
     private int nextBound;
 
     /// <param name="levelKinds">
@@ -33,8 +35,9 @@ internal sealed class NetworkSearch
     /// Pieces that positions are known to need at least, by board hash; searches of one level with
     /// the same deletion rule may share it.
     /// </param>
+    /// <param name="budget">What this search may spend (by default one step's plan); searches may share one.</param>
     public NetworkSearch(PlanBoard board, IReadOnlyDictionary<FigureType, int> levelKinds, bool allowDeletions,
-        Dictionary<ulong, int>? needs = null, int nodeLimit = 300_000)
+        Dictionary<ulong, int>? needs = null, SearchBudget? budget = null)
     {
         this.board = board;
         this.needs = needs ?? new Dictionary<ulong, int>();
@@ -50,31 +53,35 @@ internal sealed class NetworkSearch
         // Stable: pieces of equally common kinds keep the catalogue's order.
         pieces = pieces.OrderByDescending(p => levelKinds[p.Kind]).ToList();
         this.allowDeletions = allowDeletions;
-        this.nodeLimit = nodeLimit;
+        this.budget = budget ?? SearchBudget.ForStep();
     }
 
-    /// <summary>Whether the last search stopped at its position limit rather than by finishing.</summary>
+    /// <summary>Whether the last search stopped because its budget was spent (or it was cancelled) rather than by finishing.</summary>
     public bool GaveUp { get; private set; }
+
+    /// <summary>The positions this search's budget has paid for so far.</summary>
+    public long Positions => budget.PositionsSpent;
 
     /// <summary>
     /// The steps of a shortest plan from the board as it stands (the board is left as it was), or
-    /// null when there is none (or the search gave up). With firstKinds, the first step lays one of
-    /// those kinds, or deletes.
+    /// null when there is none (or the search gave up: see <see cref="GaveUp"/>). With firstKinds,
+    /// the first step lays one of those kinds, or deletes.
     /// </summary>
-    public List<PlanStep>? Solve(ICollection<FigureType>? firstKinds = null)
+    public List<PlanStep>? Solve(ICollection<FigureType>? firstKinds = null, CancellationToken cancel = default)
     {
         this.firstKinds = firstKinds;
-        nodes = 0;
+        this.cancel = cancel;
         GaveUp = false;
         int cells = board.Data.ArrayWidth * board.Data.ArrayHeight;
         int bound = 0;
+        int start = board.Mark;
         try
         {
             while (bound <= cells)
             {
                 nextBound = int.MaxValue;
                 path.Clear();
-                if (Search(0, bound))
+                if (Search(bound))
                 {
                     return new List<PlanStep>(path);
                 }
@@ -89,30 +96,43 @@ internal sealed class NetworkSearch
         {
             GaveUp = true;
         }
+        finally
+        {
+            board.Undo(start);
+            frames.Clear();
+        }
         return null;
     }
 
-    private bool Search(int laid, int bound)
+    /// <summary>
+    /// One round of the deepening, to the bound: a depth-first walk kept on a stack of its own
+    /// (a network can be thousands of pieces long), each frame holding the moves of its position
+    /// and the next to try. The board carries the moves of the frames below the top.
+    /// </summary>
+    private bool Search(int bound)
     {
-        if (++nodes > nodeLimit)
+        frames.Clear();
+        Visit visit = Enter(0, bound);
+        while (visit != Visit.Won && frames.Count > 0)
         {
-            throw new SearchLimitException();
-        }
-        BoardView view = board.View();
-        bool first = path.Count == 0 && firstKinds != null;
-        if (view.IsWon && !first)
-        {
-            return true;
-        }
-        int need = Math.Max(LowerBound(view), needs.TryGetValue(board.Hash, out int known) ? known : 0);
-        if (laid + need > bound)
-        {
-            nextBound = Math.Min(nextBound, laid + need);
-            return false;
-        }
-        foreach (PlanStep step in Moves(view, first))
-        {
-            int mark = board.Mark;
+            int depth = frames.Count - 1;
+            Frame top = frames[depth];
+            board.Undo(top.Mark);
+            if (top.Next > 0)
+            {
+                path.RemoveAt(path.Count - 1);
+            }
+            if (top.Next == top.Moves.Count)
+            {
+                if (!top.First)
+                {
+                    needs[board.Hash] = Math.Max(top.Known, bound - depth + 1);
+                }
+                frames.RemoveAt(depth);
+                continue;
+            }
+            PlanStep step = top.Moves[top.Next];
+            frames[depth] = top with { Next = top.Next + 1 };
             if (step.Piece == null)
             {
                 board.Delete(step.Cell);
@@ -122,21 +142,48 @@ internal sealed class NetworkSearch
                 board.Lay(step.Cell, step.Piece);
             }
             path.Add(step);
-            bool found = Search(laid + 1, bound);
-            if (found)
-            {
-                board.Undo(mark);
-                return true;
-            }
-            path.RemoveAt(path.Count - 1);
-            board.Undo(mark);
+            visit = Enter(depth + 1, bound);
         }
-        if (!first)
-        {
-            needs[board.Hash] = Math.Max(known, bound - laid + 1);
-        }
-        return false;
+        return visit == Visit.Won;
     }
+
+    /// <summary>
+    /// Looks at the position the board is in, with that many moves made: won, beyond the bound, or
+    /// worth going on from (its moves pushed as a new frame). What it reads of the board is let go
+    /// before the walk goes deeper.
+    /// </summary>
+    private Visit Enter(int laid, int bound)
+    {
+        BoardView view = board.View();
+        if (!budget.Charge(view.Joined.Count) || (budget.PositionsSpent % 1024 == 0 && cancel.IsCancellationRequested))
+        {
+            throw new SearchLimitException();
+        }
+        bool first = laid == 0 && firstKinds != null;
+        if (view.IsWon && !first)
+        {
+            return Visit.Won;
+        }
+        int known = needs.TryGetValue(board.Hash, out int k) ? k : 0;
+        int need = Math.Max(LowerBound(view), known);
+        if (laid + need > bound)
+        {
+            nextBound = Math.Min(nextBound, laid + need);
+            return Visit.Beyond;
+        }
+        frames.Add(new Frame(Moves(view, first), 0, board.Mark, known, first));
+        return Visit.Deeper;
+    }
+
+    private enum Visit
+    {
+        Won,
+        Beyond,
+        Deeper,
+    }
+
+    /// <summary>A position on the walk: its moves, the next to try, the board's mark there, what it was known to need.</summary>
+    private readonly record struct Frame(List<PlanStep> Moves, int Next, int Mark, int Known, bool First);
 
     private List<PlanStep> Moves(BoardView view, bool first)
     {
@@ -237,10 +284,13 @@ internal sealed class NetworkSearch
 
     private const int Unreachable = int.MaxValue / 4;
 
+    private static readonly Position2d[] Sides = { Position2d.up, Position2d.left, Position2d.down, Position2d.right };
+
     /// <summary>
     /// For each cell, at least how many pieces a path from it to the final cell needs, counting the
     /// cell itself: an empty cell (or one a switch may clear) costs a piece, a cell with a piece on
-    /// it may be passed for nothing, and a stone cannot be passed. Cells only fill up as the search
+    /// it may be passed for nothing, a stone cannot be passed, and the final cell is entered only
+    /// through its piece's passages. Cells only fill up as the search
     /// goes on, so the counts stay lower bounds.
     /// </summary>
     private static int[] PiecesToFinal(PlanBoard board)
@@ -258,15 +308,25 @@ internal sealed class NetworkSearch
         var queue = new LinkedList<Position2d>();
         Position2d final = data.FinalPosition;
         best[final.x * h + final.y] = 0;
+        int entries = 0;
+        for (int side = 0; side < 4; side++)
+        {
+            entries += board.Opens(final, (DirCCW)side) ? 1 : 0;
+        }
         queue.AddFirst(final);
         while (queue.Count > 0)
         {
             Position2d cell = queue.First!.Value;
             queue.RemoveFirst();
             int here = best[cell.x * h + cell.y];
-            foreach (Position2d side in new[] { Position2d.up, Position2d.left, Position2d.down, Position2d.right })
+            for (int side = 0; side < 4; side++)
             {
-                Position2d next = cell + side;
+                // The water enters the final cell only through a passage of its piece.
+                if (cell == final && entries > 0 && !board.Opens(final, (DirCCW)side))
+                {
+                    continue;
+                }
+                Position2d next = cell + Sides[side];
                 if (next.x < 0 || next.y < 0 || next.x >= w || next.y >= h)
                 {
                     continue;

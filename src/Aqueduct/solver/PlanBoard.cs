@@ -71,7 +71,16 @@ internal sealed class PlanBoard
     }
 
     /// <summary>The state of a field in play, read from its model and its pieces' water marks.</summary>
-    public static PlanBoard FromField(FieldModel field)
+    public static PlanBoard FromField(FieldModel field) => FromCopy(Copy(field));
+
+    /// <summary>
+    /// The board of a copy made by <see cref="Copy"/>: the copy is quick and made where the field
+    /// lives, the board (which hashes every cell) may then be made on another thread.
+    /// </summary>
+    public static PlanBoard FromCopy(FieldCopy copy) => new(copy.Data, copy.Wet);
+
+    /// <summary>A copy of a field in play: its layers, switches and water marks.</summary>
+    public static FieldCopy Copy(FieldModel field)
     {
         var data = new FieldModel(field.ArrayWidth, field.ArrayHeight)
         {
@@ -92,9 +101,9 @@ internal sealed class PlanBoard
         }
         foreach (KeyValuePair<Position2d, List<Position2d>> s in field.SwitchesSet)
         {
-            data.SwitchesSet.Add(s.Key, s.Value);
+            data.SwitchesSet.Add(s.Key, new List<Position2d>(s.Value));
         }
-        return new PlanBoard(data, wet);
+        return new FieldCopy(data, wet);
     }
 
     /// <summary>A point to take the board back to with <see cref="Undo"/>.</summary>
@@ -173,7 +182,7 @@ internal sealed class PlanBoard
             foreach (DirCCW d in SideOrder)
             {
                 int i = (int)d;
-                if (conn[3 * cell.x + MiddleDx[i], 3 * cell.y + MiddleDy[i]] != FieldModel.CONNECTION_CONNECTOR)
+                if (!Opens(cell, d))
                 {
                     continue;
                 }
@@ -195,6 +204,10 @@ internal sealed class PlanBoard
         bool finalJoined = joined.Contains(final) && data.ArrayField.IsWithinBounds(final.x, final.y) && data.ArrayField[final] != FigureType.EMPTY;
         return new BoardView(joined, open, finalJoined);
     }
+
+    /// <summary>Whether the piece in the cell has a passage on that side.</summary>
+    public bool Opens(Position2d cell, DirCCW side) =>
+        data.ConnectionsField[3 * cell.x + MiddleDx[(int)side], 3 * cell.y + MiddleDy[(int)side]] == FieldModel.CONNECTION_CONNECTOR;
 
     /// <summary>The cell as it stands, to be put back by <see cref="Undo"/>.</summary>
     private Change Snapshot(Position2d cell)
@@ -321,6 +334,9 @@ internal sealed class PlanBoard
         public static Change Stock(int count) => new(ChangeKind.Stock, default, FigureType.EMPTY, 0, null, null, count);
     }
 }
+
+/// <summary>A field's layers and water marks, copied to be planned on.</summary>
+internal sealed record FieldCopy(FieldModel Data, bool[] Wet);
 
 /// <summary>What a board shows the planner: the joined set, the cells in front of open ends, and whether the final cell is joined.</summary>
 internal readonly record struct BoardView(HashSet<Position2d> Joined, List<Position2d> Open, bool FinalJoined)

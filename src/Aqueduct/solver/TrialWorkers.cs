@@ -75,7 +75,7 @@ internal sealed class TrialWorkers
                 int item = i % items;
                 if (item == 0)
                 {
-                    level.Pieces = LevelTrial.ShortestNetwork(trial.Text, trial.Settings);
+                    level.Network = LevelTrial.ShortestNetwork(trial.Text, trial.Settings);
                 }
                 else
                 {
@@ -107,7 +107,7 @@ internal sealed class TrialWorkers
 
         public SeedResult[] Results { get; }
 
-        public int? Pieces { get; set; }
+        public Network Network { get; set; }
 
         public ManualResetEventSlim Done { get; } = new();
 
@@ -119,6 +119,6 @@ internal sealed class TrialWorkers
             }
         }
 
-        public LevelReport Report() => LevelReport.Of(Pieces, Results);
+        public LevelReport Report() => LevelReport.Of(Network, Results);
     }
 }

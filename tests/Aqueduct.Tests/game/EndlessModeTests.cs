@@ -10,8 +10,8 @@ using Xunit;
 namespace Aqueduct.Tests.Game;
 
 /// <summary>
-/// Endless mode in the shipped scenes, from the menu button on: generated levels that grow, the seed
-/// on screen, and the best depth stored under its own key while the level progress stays as it was.
+/// Endless mode in the shipped scenes, from the menu button on: generated levels that grow, the
+/// level's code on screen, and the best depth stored under its own key while the level progress stays as it was.
 /// </summary>
 [Collection("Scenes")]
 public sealed class EndlessModeTests
@@ -22,7 +22,7 @@ public sealed class EndlessModeTests
     public void The_menu_button_plays_generated_levels_deeper_and_deeper_and_stores_only_the_best_depth()
     {
         // The levels are made here, as `generate` makes them before the bot's games (which the solver's tests cover).
-        GameSetup setup = GameSetup.Default() with { Seed = RunSeed, EndlessLevels = (seed, w, h) => LevelGenerator.Generate(seed, w, h).FileText };
+        GameSetup setup = GameSetup.Default() with { Seed = RunSeed, EndlessLevels = (run, depth) => LevelGenerator.AtDepth(run, depth).FileText };
         using var game = new GameWorld(setup, GameScenes.MenuIndex);
         game.Step(2);
 
@@ -38,14 +38,14 @@ public sealed class EndlessModeTests
         game.Step(2);
 
         Assert.Equal(GM.GAME_SCENE, Scenes.ActiveSceneName);
-        AssertPlaying(depth: 1, seed: RunSeed, best: 0);
+        AssertPlaying(depth: 1, best: 0);
 
         // A loss plays the same level again.
         EventsManager.Instance.OnGameOver(false);
         game.StepUntil(() => ButtonLabelled(VerdictDetails.RETRY_TEXT, required: false) != null);
         game.Tap(ButtonLabelled(VerdictDetails.RETRY_TEXT));
         game.Step(2);
-        AssertPlaying(depth: 1, seed: RunSeed, best: 0);
+        AssertPlaying(depth: 1, best: 0);
 
         EventsManager.Instance.OnGameOver(true);
         Assert.Equal(1, StoredSettings.Current.GetInt(EndlessRecord.KEY_ENDLESS_DEPTH));
@@ -53,7 +53,7 @@ public sealed class EndlessModeTests
         game.Tap(ButtonLabelled(VerdictDetails.NEXT_TEXT));
         game.Step(2);
 
-        AssertPlaying(depth: 2, seed: RunSeed + 1, best: 1);
+        AssertPlaying(depth: 2, best: 1);
         Assert.False(StoredSettings.Current.HasKey(PreferenceManager.KEY_MAXLEVEL));
 
         // Back in the menu, a new game plays the shipped levels from the first.
@@ -66,18 +66,48 @@ public sealed class EndlessModeTests
         Assert.False(game.Widget("RightPanel/EndlessInfo").ActiveInHierarchy);
     }
 
-    private static void AssertPlaying(int depth, int seed, int best)
+    [Fact]
+    public void A_level_code_on_the_command_line_plays_that_level_of_its_run_and_goes_on_deeper()
+    {
+        GameOptions options = CommandLine.Parse(new[] { "--level-code", EndlessCode.Of(RunSeed, 7).ToLowerInvariant() });
+        RunPlan plan = RunPlan.From(options);
+        GameSetup setup = plan.Setup with { EndlessLevels = (run, depth) => LevelGenerator.AtDepth(run, depth).FileText };
+        using var game = new GameWorld(setup, plan.StartScene);
+        game.StepUntil(() =>
+        {
+            Thread.Sleep(5);
+            return Scenes.ActiveSceneName == GM.GAME_SCENE;
+        }, 2000);
+        game.Step(2);
+        AssertPlaying(depth: 7, best: 0);
+
+        GM.Instance.StartNextLevel();
+        game.Step(2);
+        AssertPlaying(depth: 8, best: 0);
+    }
+
+    [Theory]
+    [InlineData("--level-code 12-5", "--level-code wants a level code")]
+    [InlineData("--level-code CODE --level 2", "cannot be used together")]
+    public void A_level_code_that_names_no_level_is_refused(string line, string message)
+    {
+        var e = Assert.Throws<UsageException>(() => CommandLine.Parse(line.Replace("CODE", EndlessCode.Of(1, 5)).Split(' ')));
+        Assert.Contains(message, e.Message);
+    }
+
+    internal static void AssertPlaying(int depth, int best, int runSeed = RunSeed)
     {
         EndlessRun run = GM.Instance.Endless!;
         Assert.Equal(depth, run.Depth);
-        (int width, int height) = EndlessRun.SizeAt(depth);
+        (int width, int height) = LevelRule.SizeAt(depth);
         Field field = Scenes.FindObjectOfType<Field>()!;
         Assert.Equal((width, height), (field.ArrayWidth, field.ArrayHeight));
-        // The level on the field is the one generate writes for the seed on screen.
-        Assert.Equal(LevelGenerator.Generate(seed, width, height).FileText, TextResources.Load(GM.Instance.CurrentLevel.ResourceName)!.Text);
+        // The level on the field is the one generate writes for the run's seed and the depth, which
+        // the code on screen names.
+        Assert.Equal(LevelGenerator.AtDepth(runSeed, depth).FileText, TextResources.Load(GM.Instance.CurrentLevel.ResourceName)!.Text);
         string info = Scenes.FindObject("UI")!.FindChild("RightPanel/EndlessInfo")!.GetComponent<TextLabel>()!.Text;
-        Assert.Equal($"Endless, best {best}: seed {seed}, {width}x{height}", info);
-        Assert.Equal($"Level {depth}", Scenes.FindObject("UI")!.FindChild("RightPanel/LevelTitle")!.GetComponent<TextLabel>()!.Text);
+        Assert.Equal($"Best {best}, code {EndlessCode.Of(runSeed, depth)}", info);
+        Assert.Equal($"Endless {depth}", Scenes.FindObject("UI")!.FindChild("RightPanel/LevelTitle")!.GetComponent<TextLabel>()!.Text);
     }
 
     private static SceneObject ButtonLabelled(string text, bool required = true)

@@ -17,6 +17,9 @@ public sealed class GenerateCommandTests
     [InlineData("--seed 1 --size 6", "--size wants WIDTHxHEIGHT")]
     [InlineData("--seed 1 --out", "--out needs a value")]
     [InlineData("--seed 1 --level 2", "unknown option '--level'")]
+    [InlineData("--seed 1 --depth 0", "--depth wants a depth from 1")]
+    [InlineData("--seed 1 --depth 5 --size 6x6", "--depth sets the size")]
+    [InlineData("--seed 1 --jobs 0", "--jobs wants a whole number from 1")]
     public void Bad_arguments_say_what_is_wrong(string args, string message)
     {
         string[] argv = ("generate " + args).Split(' ', StringSplitOptions.RemoveEmptyEntries);
@@ -31,7 +34,7 @@ public sealed class GenerateCommandTests
         try
         {
             GenerateRequest request = CommandLine.Parse(new[] { "generate", "--seed", "7", "--size", "6x9", "--out", path }).Generate!;
-            Assert.Equal(new GenerateRequest(7, 6, 9, path), request);
+            Assert.Equal(new GenerateRequest(7, 6, 9, path, null, 1), request);
             var output = new StringWriter();
             Assert.Equal(0, GenerateCommand.Run(request, output, new StringWriter()));
             Assert.Equal(LevelGenerator.Generate(7, 6, 9).FileText, File.ReadAllText(path));

@@ -291,13 +291,14 @@ public class SolverTests
         }
     }
 
-    internal static LevelReport Solve(string text, LevelSettings settings, int seeds, float pace = SolveCommand.DefaultPace, bool untilFirstWin = false)
+    internal static LevelReport Solve(string text, LevelSettings settings, int seeds, float pace = SolveCommand.DefaultPace, bool untilFirstWin = false,
+        Func<SearchBudget>? network = null)
     {
         TextResources.AddAssembly(typeof(GM).Assembly);
         TextResources.Add(settings.ResourceName, text);
         try
         {
-            return WithConfig(() => LevelTrial.Play(text, settings, seeds, pace, untilFirstWin));
+            return WithConfig(() => LevelTrial.Play(text, settings, seeds, pace, untilFirstWin, network));
         }
         finally
         {

@@ -15,8 +15,11 @@ public sealed record GameSetup(LevelSettings[] Levels, int FirstLevel = 0)
     /// <summary>The source of one level scene's tray draws.</summary>
     public System.Random TrayRandom() => Seed is int seed ? new System.Random(seed) : new System.Random();
 
-    /// <summary>Makes an endless level's file text from its seed, width and height (the proving `generate` by default).</summary>
-    public System.Func<int, int, int, string> EndlessLevels { get; init; } = GenerateProcess.Run;
+    /// <summary>Makes an endless level's file text from the run's seed and the depth (the proving `generate` by default).</summary>
+    public System.Func<int, int, string> EndlessLevels { get; init; } = GenerateProcess.Run;
+
+    /// <summary>An endless run to start at once from the menu, at a depth (a level code's).</summary>
+    public (int RunSeed, int Depth)? EndlessStart { get; init; }
 
     /// <summary>Opens endless mode as the first main menu opens (for screenshots); the menus after it do not.</summary>
     public OneShot OpenEndless { get; init; } = new(false);

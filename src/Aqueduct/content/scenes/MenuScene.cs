@@ -31,6 +31,7 @@ internal static class MenuScene
             e.seed = setup.Seed;
             e.levels = setup.EndlessLevels;
             e.openAtStart = setup.OpenEndless.Take();
+            e.start = setup.EndlessStart;
         });
         endless.Click += onEndless.OnClick;
         ButtonWidget quit = MenuButton(layout, "Quit", "Quit", 4);
