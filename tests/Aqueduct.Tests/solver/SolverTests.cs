@@ -143,7 +143,7 @@ public class SolverTests
     public void The_median_winning_time_is_that_of_the_won_games_alone(string what, (bool Won, float Seconds)[] games, int wins, float? median)
     {
         var results = Array.ConvertAll(games, g => new SeedResult(g.Won, 5, 20, g.Seconds));
-        LevelReport report = LevelReport.Of(6, results);
+        LevelReport report = LevelReport.Of(new Network(6, null), results);
         Assert.True((wins, median) == (report.Wins, report.MedianWinSeconds), $"{what}: {report}");
         Assert.Equal(games.Length, report.Seeds);
     }
