@@ -30,6 +30,9 @@ internal static class GenerateCommand
 
     public const string Usage = "       Aqueduct generate --seed N [--size WxH | --depth D] [--out FILE] [--jobs J]   write a generated level";
 
+    /// <summary>Workers by default: half the cores, so that a game beside the proof keeps its frames.</summary>
+    public static int DefaultJobs => Math.Max(1, Environment.ProcessorCount / 2);
+
     /// <summary>The most worker threads a proof may ask for.</summary>
     public const int MaxJobs = 64;
 
@@ -38,7 +41,7 @@ internal static class GenerateCommand
     {
         int? seed = null;
         int? depth = null;
-        int jobs = 1;
+        int jobs = DefaultJobs;
         int width = DefaultWidth, height = DefaultHeight;
         string? outFile = null;
         var seen = new HashSet<string>(StringComparer.Ordinal);

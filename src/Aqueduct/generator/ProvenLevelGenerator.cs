@@ -46,8 +46,8 @@ internal static class ProvenLevelGenerator
             var workers = new List<Thread>();
             for (int i = 1; i < Math.Max(1, jobs); i++)
             {
-                // A network of a large field is planned deep: room on the stack for the scene's own recursion.
-                var worker = new Thread(games.Work, 4 * 1024 * 1024) { IsBackground = true, Name = "proof " + i };
+                // Each worker runs the level scene on a runtime of its own, as the bot's seed workers do.
+                var worker = new Thread(games.Work, 8 * 1024 * 1024) { IsBackground = true, Name = "proof " + i };
                 workers.Add(worker);
                 worker.Start();
             }
@@ -186,24 +186,25 @@ internal static class ProvenLevelGenerator
         }
 
         /// <summary>
-        /// The candidate's games in seed order, with one cache of plans for all of them (as `solve`
-        /// plays a level), until the verdict is sure: a loss too many, or enough wins; or until they
-        /// have searched as many positions as the whole budget, which fails it.
+        /// The candidate's games in seed order, each planning on its own (as `solve` plays a level),
+        /// until the verdict is sure: a loss too many, or enough wins; or until their plans have
+        /// searched as many positions as the whole budget, which fails it.
         /// </summary>
         private (bool Proved, int Games, int Wins, long Positions) Play(Trial trial)
         {
-            var cache = new PlanCache(TrayTemplates.KindsOf(trial.Settings));
-            var bot = new PlayerBot(pace, cache);
             int wins = 0;
+            long positions = 0;
             for (int seed = 0; seed < Seeds; seed++)
             {
-                wins += bot.Play(new GameSetup(new[] { trial.Settings }) { Seed = seed }).Won ? 1 : 0;
-                if (wins >= WinsNeeded || seed + 1 - wins > Seeds - WinsNeeded || cache.Positions >= budget)
+                var cache = new PlanCache(TrayTemplates.KindsOf(trial.Settings), budget - positions);
+                wins += new PlayerBot(pace, cache).Play(new GameSetup(new[] { trial.Settings }) { Seed = seed }).Won ? 1 : 0;
+                positions += cache.Positions;
+                if (wins >= WinsNeeded || seed + 1 - wins > Seeds - WinsNeeded || positions >= budget)
                 {
-                    return (wins >= WinsNeeded, seed + 1, wins, cache.Positions);
+                    return (wins >= WinsNeeded, seed + 1, wins, positions);
                 }
             }
-            return (false, Seeds, wins, cache.Positions);
+            return (false, Seeds, wins, positions);
         }
     }
 }

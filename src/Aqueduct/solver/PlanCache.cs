@@ -16,9 +16,15 @@ internal sealed class PlanCache
     private readonly IReadOnlyDictionary<FigureType, int> levelKinds;
     private readonly Dictionary<ulong, int> needsWithout = new();
     private readonly Dictionary<ulong, int> needsWith = new();
+    private readonly long positionLimit;
 
     /// <param name="levelKinds">The kinds the level's tray can ever offer.</param>
-    public PlanCache(IReadOnlyDictionary<FigureType, int> levelKinds) => this.levelKinds = levelKinds;
+    /// <param name="positionLimit">Positions all the searches may look at together; past them no search is started.</param>
+    public PlanCache(IReadOnlyDictionary<FigureType, int> levelKinds, long positionLimit = long.MaxValue)
+    {
+        this.levelKinds = levelKinds;
+        this.positionLimit = positionLimit;
+    }
 
     /// <summary>The positions the searches looked at so far.</summary>
     public long Positions { get; private set; }
@@ -48,7 +54,7 @@ internal sealed class PlanCache
 
     private List<PlanStep>? Search(PlanBoard board, bool deletions, Dictionary<ulong, int> needs, ICollection<FigureType>? kinds)
     {
-        if (GiveUps >= GiveUpsAllowed)
+        if (GiveUps >= GiveUpsAllowed || Positions >= positionLimit)
         {
             return null;
         }

@@ -34,7 +34,7 @@ public sealed class GenerateCommandTests
         try
         {
             GenerateRequest request = CommandLine.Parse(new[] { "generate", "--seed", "7", "--size", "6x9", "--out", path }).Generate!;
-            Assert.Equal(new GenerateRequest(7, 6, 9, path, null, 1), request);
+            Assert.Equal(new GenerateRequest(7, 6, 9, path, null, GenerateCommand.DefaultJobs), request);
             var output = new StringWriter();
             Assert.Equal(0, GenerateCommand.Run(request, output, new StringWriter()));
             Assert.Equal(LevelGenerator.Generate(7, 6, 9).FileText, File.ReadAllText(path));
