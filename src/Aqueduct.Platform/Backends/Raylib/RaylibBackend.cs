@@ -25,6 +25,9 @@ public sealed class NoDisplayException : Exception
 /// </summary>
 public sealed unsafe class RaylibBackend : IBackend
 {
+    /// <summary>The frames after which start-up is over: the second makes the field's still pictures.</summary>
+    private const int StartUpFrames = 2;
+
     private readonly RaylibAudio audio;
     private readonly RaylibTextures textures = new();
     private readonly RaylibText text;
@@ -33,6 +36,7 @@ public sealed unsafe class RaylibBackend : IBackend
     private readonly DrawTally tally;
     private string? pendingScreenshot;
     private bool disposed;
+    private int presented;
 
     // What opening the window can do before there is one, when it was started ahead (see PrepareAhead).
     private static Opening? ahead;
@@ -141,6 +145,12 @@ public sealed unsafe class RaylibBackend : IBackend
         }
         tally.EndFrame();
         RL.EndDrawing();
+        if (++presented == StartUpFrames)
+        {
+            // What start-up left behind (the pictures and sounds painted, the font rasterised) is
+            // garbage now: collected, and its memory given back, once the window shows the game.
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
     }
 
     public void Dispose()
