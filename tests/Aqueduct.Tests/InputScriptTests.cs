@@ -18,6 +18,7 @@ public class InputScriptTests
     [InlineData("at 1 click-cell 1.5 2", "line 1")]
     [InlineData("at 1 key NoSuchKey", "line 1")]
     [InlineData("at 1 key 5", "line 1")]
+    [InlineData("at 0 click 1 1\nat 1 key Enter,Space", "line 2: unknown key 'Enter,Space' (one key name a line)")]
     [InlineData("at 1 tap 3 4", "unknown event 'tap'")]
     public void AMalformedLineIsRefusedWithItsNumber(string script, string expected)
     {

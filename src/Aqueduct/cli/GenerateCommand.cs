@@ -142,7 +142,7 @@ internal static class GenerateCommand
         {
             if (text == null)
             {
-                RegularFile.RefuseUnlessRegularOrMissing(path);
+                RefuseUnlessWritable(path);
             }
             else
             {
@@ -154,6 +154,20 @@ internal static class GenerateCommand
         {
             error.WriteLine($"Aqueduct: cannot write {path}: {e.Message}");
             return false;
+        }
+    }
+
+    /// <summary>
+    /// The path is missing or a regular file, and its folder takes a new file (the temporary file
+    /// the write renames): an empty file of a name of its own is made there and removed at once.
+    /// </summary>
+    private static void RefuseUnlessWritable(string path)
+    {
+        RegularFile.RefuseUnlessRegularOrMissing(path);
+        string folder = Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".";
+        string probe = Path.Combine(folder, $".{Path.GetFileName(path)}.{Guid.NewGuid():N}.tmp");
+        using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+        {
         }
     }
 

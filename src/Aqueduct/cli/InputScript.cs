@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Globalization;
+using System.Linq;
 using System.Numerics;
 using Aqueduct.Platform;
 using Assets.Scripts.Utils;
@@ -123,9 +124,12 @@ public sealed class InputScript : IInputInjector
                 }
                 return new ScriptEvent(time, f[2], new Vector2(x, y), default);
             case "key":
-                if (f.Length != 4 || !char.IsLetter(f[3][0]) || !Enum.TryParse(f[3], true, out Key key) || !Enum.IsDefined(key))
+                // One key name, letters and digits only: the enum reader would otherwise take
+                // "Enter,Space" as two names combined into some third key.
+                if (f.Length != 4 || !char.IsLetter(f[3][0]) || !f[3].All(char.IsLetterOrDigit)
+                    || !Enum.TryParse(f[3], true, out Key key) || !Enum.IsDefined(key))
                 {
-                    throw new FormatException($"script line {number}: unknown key '{(f.Length > 3 ? f[3] : "")}'");
+                    throw new FormatException($"script line {number}: unknown key '{(f.Length > 3 ? f[3] : "")}' (one key name a line)");
                 }
                 return new ScriptEvent(time, "key", Vector2.Zero, key);
             default:

@@ -64,12 +64,17 @@ public static class LevelText
     }
 
     /// <summary>
-    /// Fails, before the field is allocated, when the text cannot hold a W x H field: too few lines
-    /// or too few fields in a row (the errors the reading would end with), or a connection grid
-    /// beyond the 32-bit range. The allocation is then bounded by the length of the text.
+    /// Fails, before the field is allocated, when the text cannot hold a W x H field: a negative
+    /// size, too few lines or too few fields in a row (the errors the reading would end with), or a
+    /// connection grid beyond the 32-bit range. The allocation is then bounded by the length of the text.
     /// </summary>
     private static void CheckRoomFor(string[] lines, int width, int height)
     {
+        if (width < 0 || height < 0)
+        {
+            // What allocating the field would throw, told plainly.
+            throw new System.OverflowException($"a {width}x{height} field has a negative {(width < 0 ? "width" : "height")}");
+        }
         if ((long)width * height * FieldData.CONNECTIONS_BLOCK_SIZE * FieldData.CONNECTIONS_BLOCK_SIZE > int.MaxValue)
         {
             throw new System.OverflowException($"a {width}x{height} field is too large to hold");

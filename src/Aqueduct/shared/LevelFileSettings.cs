@@ -28,6 +28,8 @@ public sealed record LevelFileSettings(FigureType[]? StartSet, FigureType[]? Wor
 
     public static readonly LevelFileSettings None = new(null, null, null, null);
 
+    private static readonly string[] SettingNames = { "start", "work", "delay", "step" };
+
     /// <summary>Appends the block to a level text that ends with a line feed.</summary>
     public static void Write(StringBuilder text, FigureType[] startSet, FigureType[] workSet, float delay, float step)
     {
@@ -39,9 +41,10 @@ public sealed record LevelFileSettings(FigureType[]? StartSet, FigureType[]? Wor
     }
 
     /// <summary>
-    /// Reads the block of a level text; a text without one, or one whose height the loader cannot
-    /// read, gives <see cref="None"/>. A line of the block it cannot read throws FormatException
-    /// naming the line.
+    /// Reads the block of a level text; a text without one (nothing after the switch section, or
+    /// text there whose first line names no setting), or one whose height the loader cannot read,
+    /// gives <see cref="None"/>. A line of the block it cannot read throws FormatException naming
+    /// the line.
     /// </summary>
     public static LevelFileSettings Read(string text)
     {
@@ -57,8 +60,19 @@ public sealed record LevelFileSettings(FigureType[]? StartSet, FigureType[]? Wor
         {
             first++;
         }
+        // What follows the short line is a settings block only when its first line names a
+        // setting: other text there is not read, as the loader reads nothing after that line.
+        int opening = first + 1;
+        while (opening < lines.Length && lines[opening].Trim().Length == 0)
+        {
+            opening++;
+        }
+        if (opening >= lines.Length || !SettingNames.Contains(lines[opening].Trim().Split(' ')[0]))
+        {
+            return None;
+        }
         var settings = None;
-        for (int n = first + 1; n < lines.Length; n++)
+        for (int n = opening; n < lines.Length; n++)
         {
             string line = lines[n].Trim();
             if (line.Length == 0)

@@ -35,7 +35,7 @@ public sealed class LevelFileSettingsTests
     [InlineData("work", "line 12: 'work' needs at least one piece")]
     [InlineData("delay soon", "line 12: 'delay' wants seconds from 0 to 3600")]
     [InlineData("step -1", "line 12: 'step' wants seconds")]
-    [InlineData("speed 3", "line 12: 'speed' is not a setting")]
+    [InlineData("delay 5\nspeed 3", "line 13: 'speed' is not a setting")]
     public void A_line_of_the_block_that_cannot_be_read_fails_the_check(string line, string message)
     {
         string text = Level + "\n" + line + "\n";
@@ -45,6 +45,21 @@ public sealed class LevelFileSettingsTests
         Assert.False(ok);
         Assert.Contains("x: error level: settings " + message, verdict);
         Assert.Equal(LevelFileSettings.None, LevelFileSettings.ReadOrNone(text));
+    }
+
+    [Theory]
+    [InlineData("made by hand, after the first level's example")]
+    [InlineData("speed 3")]
+    [InlineData("# start elbow")]
+    [InlineData("\n\n3 4 5 6 7 8")]
+    public void Other_text_after_the_switch_section_is_not_read(string after)
+    {
+        string text = Level + "\n" + after + "\n";
+
+        Assert.StartsWith("x: ok 3x2,", LevelChecker.Check("x", text, out bool ok));
+        Assert.True(ok);
+        Assert.Equal(LevelFileSettings.None, LevelFileSettings.Read(text));
+        Assert.Single(LevelText.Parse(text, 1f).SwitchesSet);
     }
 
     [Fact]

@@ -139,7 +139,9 @@ namespace Aqueduct.Tests.FieldModel
             new object[] { "15000\n15000\n0\n0\n", "error IndexOutOfRangeException: a field 15000 rows high needs 30005 lines; the text has 5" },
             new object[] { "1000000\n1\n0\n0\n0 0\n0 0\n0\n", "error IndexOutOfRangeException: line 4 has 1 fields; a row of this field needs 1000000" },
             new object[] { "65536\n65536\n0\n", "error OverflowException: a 65536x65536 field is too large to hold" },
-            new object[] { "-100000\n-100000\n0\n", "error OverflowException: a -100000x-100000 field is too large to hold" },
+            new object[] { "-100000\n-100000\n0\n", "error OverflowException: a -100000x-100000 field has a negative width" },
+            new object[] { "-3\n3\n0\n", "error OverflowException: a -3x3 field has a negative width" },
+            new object[] { "3\n-3\n0\n", "error OverflowException: a 3x-3 field has a negative height" },
             // The largest fields the game plays, and one column more.
             new object[] { Sized(128, 128), "ok 128x128, root (0, 127), final (127, 0), deletions 0, switches 0" },
             new object[] { Sized(64, 256), "ok 64x256, root (0, 255), final (63, 0), deletions 0, switches 0" },
