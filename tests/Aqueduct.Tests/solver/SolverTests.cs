@@ -92,6 +92,21 @@ public class SolverTests
     }
 
     [Fact]
+    public void At_a_quick_pace_the_bot_waits_for_the_opening_tray_rather_than_set_out_on_a_longer_way()
+    {
+        // The source at the bottom left opens up, the final cell at the top right opens down, stones
+        // beside the source. An elbow above the source starts the way of three pieces; a straight
+        // pipe there starts one of five. The opening tray brings a straight pipe first, then elbows.
+        const string Fork = "3\n3\n0\n0 0 4\n0 0 0\n9 6 6\n0 0\n2 2\n0 0 180\n0 0 0\n0 0 0\n";
+        LevelSettings settings = LevelList.Custom("levels/workers-fork.txt", 12f, 2f);
+        settings.FigureStartSet = new[] { TrayTemplates.Straight, TrayTemplates.Elbow, TrayTemplates.Elbow, TrayTemplates.Straight };
+        settings.FigureWorkSet = new[] { TrayTemplates.Straight, TrayTemplates.Elbow };
+        var levels = new List<TrialLevel> { new(Fork, settings) };
+        SeedResult[] games = WithLevels(levels, () => new[] { LevelTrial.PlaySeed(settings, 0.75f, 0), LevelTrial.PlaySeed(settings, 0.75f, 1) });
+        Assert.All(games, game => Assert.Equal((true, 3), (game.Won, game.PiecesLaid)));
+    }
+
+    [Fact]
     public void The_bots_games_leave_the_players_progress_as_it_is()
     {
         using var folder = new TempSettingsDir();
