@@ -79,9 +79,9 @@ public static class LevelList
         Level("level21", 25f, 2.5f, new[] { S, E, S, E }, new[] { S, S, S, E, E }, (9, 49.2f),
             "Each tee of the laid line opens a branch: close it with an end piece."),
         // From here on the levels mix all of it under a quicker water.
-        // A tall climb: a switch on each floor clears the bricks to the next.
-        Level("level22", 60f, 2.5f, new[] { S, T, L, S }, new[] { S, S, L, L, T }, (26, 209f),
-            "Climb floor by floor: each switch clears the bricks above it."),
+        // A staircase among stones: a bend at every step, and a quick water close behind.
+        Level("level22", 12f, 2f, new[] { L, L, S, L }, new[] { S, L, L, L }, (12, 102.9f),
+            "Every step of the stair needs a bend: turn each elbow before you lay it."),
         // A switch beside the way clears a column of bricks.
         Level("level23", 30f, 3f, new[] { S, L, S, T }, new[] { S, S, L, L, T }, (11, 86.1f)),
         // A pre-laid aqueduct with faults: a wrong bend to remove, leaks to cap, a gap to bridge.

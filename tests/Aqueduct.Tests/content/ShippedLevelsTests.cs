@@ -27,10 +27,10 @@ namespace Aqueduct.Tests.Content
         private const int Seeds = 8;
 
         /// <summary>
-        /// A quick player's pace: every level is tuned to be won on at least 90 of 100 draws at it
-        /// (solve --all --seeds 100 --pace 1.0).
+        /// A quick player's pace: every level is tuned to be won on most draws at it, the last and
+        /// hardest on about three of four (solve --all --seeds 100 --pace 1.5).
         /// </summary>
-        private const float QuickPace = 1f;
+        private const float QuickPace = 1.5f;
 
         /// <summary>A slow player's pace, at which the first level of each lesson is won on nearly every draw.</summary>
         private const float SlowPace = 3f;
@@ -87,7 +87,7 @@ namespace Aqueduct.Tests.Content
             LevelReport report = SolverTests.Solve(LevelTextOf(resourceName), settings, Seeds, QuickPace);
             output.WriteLine(report.Line(resourceName, QuickPace));
             Assert.True(report.ShortestPieces != null, $"{resourceName}: no network of the player's pieces reaches the destination");
-            // Of these few draws of a level won on 90 of 100, at most two may be lost.
+            // Of these few draws at most two may be lost.
             Assert.True(report.Wins >= Seeds - 2, report.Line(resourceName, QuickPace));
             Assert.Equal(report.ShortestPieces, settings.ParPieces);
             Assert.True(settings.ParSeconds > 0f, $"{resourceName} has no par time");
