@@ -70,8 +70,7 @@ public static class LevelList
         Level("level18", 40f, 2.5f, new[] { S, S, L, S }, new[] { S, S, L, L }, (7, 41.8f),
             "The water leaves a cross on every side: loop its spare arms back into it."),
         // Two switches, each clearing the bricks in its own wall.
-        Level("level19", 90f, 3f, new[] { S, T, L, S }, new[] { S, S, L, L, T }, (13, 116.3f),
-            "Two walls, two switches: each switch clears the bricks of one wall."),
+        Level("level19", 90f, 3f, new[] { S, T, L, S }, new[] { S, S, L, L, T }, (13, 116.3f)),
         // Decoys: a pre-laid network that spills, cut back with a few deletions.
         Level("level20", 30f, 2.5f, new[] { S, L, S, L }, new[] { S, S, L, L }, (12, 91.8f),
             "Laid pipes can be removed too: take out the tees whose branches lead nowhere."),
@@ -90,8 +89,7 @@ public static class LevelList
         // Easier: a stair up and a stair down, carved in stone.
         Level("level25", 14f, 2f, new[] { L, L, S, L }, new[] { S, L, L, L }, (21, 159.8f)),
         // The water splits at the source into two runs that leak as it goes.
-        Level("level26", 30f, 2f, new[] { E, E, S, E }, new[] { E, E, E, S, L, T }, (14, 121.5f),
-            "The water splits at the source: cap the leaks of both runs as it comes."),
+        Level("level26", 30f, 2f, new[] { E, E, S, E }, new[] { E, E, E, S, L, T }, (14, 121.5f)),
         // A run of pre-laid crosses: each leaks up and down, so the caps go in pairs.
         Level("level27", 45f, 2f, new[] { E, E, S, E }, new[] { E, E, E, S, L }, (16, 110.1f)),
         // A cross beside the source sends the water down three leaking runs at once.
