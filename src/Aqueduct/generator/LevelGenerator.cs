@@ -12,7 +12,7 @@ using System.Text;
 /// of bricks crosses the field, cleared by a switch that the way passes with a tee before it
 /// reaches the wall. A rule (<see cref="LevelRule"/>) says which of these and which further
 /// mechanics the level brings: a decoy piece that caps the source and must be deleted, and a cross
-/// laid on the way whose side arms must be capped with end pieces. The chosen way is always one the
+/// laid on the way, its side arms against stones, that the way must pass. The chosen way is always one the
 /// player can lay with the tray's pieces.
 /// </summary>
 public static class LevelGenerator
@@ -98,8 +98,6 @@ public static class LevelGenerator
         {
             if (i == crossIndex)
             {
-                // The cross is laid already; its open side arm takes an end piece.
-                pieces.Add(FigureType.SINGLE_0001);
                 continue;
             }
             (FigureType kind, int rotation) = Piece(open[way[i]]);
@@ -250,9 +248,9 @@ public static class LevelGenerator
 
     /// <summary>
     /// Lays a cross on a straight stretch of the way, from the way's cell at firstIndex on, where both
-    /// cells beside it are free: one gets a stone, against which that arm stops the water, and the
-    /// other is kept empty for the end piece that caps the other arm. Returns the cross's index on
-    /// the way, or -1 where no cell fits.
+    /// cells beside it are free: each gets a stone, against which that arm stops the water (a cap
+    /// of the player's own made too many levels that the bot loses to its tray). Returns the cross's
+    /// index on the way, or -1 where no cell fits.
     /// </summary>
     private static int PlaceCross(Random rng, FigureType[,] kinds, List<(int X, int Y)> way, HashSet<(int X, int Y)> onWay,
         Dictionary<(int X, int Y), HashSet<int>> open, int teeIndex, int wallRow, int firstIndex)
@@ -280,13 +278,14 @@ public static class LevelGenerator
             return -1;
         }
         int index = choices[rng.Next(choices.Count)];
-        int side = (open[way[index]].Min() + 1 + 2 * rng.Next(2)) % 4;
+        int side = (open[way[index]].Min() + 1) % 4;
         kinds[way[index].X, way[index].Y] = FigureType.SINGLE_1111;
-        // One arm ends against a stone, where the water stops; the other is kept free for its cap.
-        (int X, int Y) stone = Beside(way[index], (side + 2) % 4);
-        kinds[stone.X, stone.Y] = FigureType.SINGLE_0000;
-        onWay.Add(stone);
-        onWay.Add(Beside(way[index], side));
+        // Both side arms end against stones, where the water stops.
+        foreach ((int X, int Y) stone in new[] { Beside(way[index], side), Beside(way[index], (side + 2) % 4) })
+        {
+            kinds[stone.X, stone.Y] = FigureType.SINGLE_0000;
+            onWay.Add(stone);
+        }
         return index;
 
         bool Free((int X, int Y) c) => c.X >= 0 && c.Y >= 0 && c.X < width && c.Y < height && c.Y != wallRow

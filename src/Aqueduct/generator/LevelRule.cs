@@ -3,7 +3,7 @@ using System;
 /// <summary>
 /// What a generated level brings and how hard its proof is: a decoy piece laid on the way that the
 /// player must delete, a wall of bricks that a switch clears, a four-way cross laid on the way whose
-/// side arms the player must cap, the pace at which the bot must win it, and the first rung of the
+/// side arms end against stones, the pace at which the bot must win it, and the first rung of the
 /// water's ladder of delays (the proof tries the tightest rungs first). `generate --size` takes the
 /// rule of the size; endless mode the rule of its depth, which brings the mechanics in one by one
 /// and proves deeper levels at a faster pace with less time before the water.
@@ -42,7 +42,7 @@ public sealed record LevelRule(bool Decoy, bool Switch, bool Cross, float ProofP
         (int width, int height) = SizeAt(depth);
         float share = Math.Clamp((depth - 1) / (float)(DeepDepth - 1), 0f, 1f);
         float pace = MathF.Round((FirstPace - share * (FirstPace - DeepPace)) * 4f) / 4f;
-        int firstRung = Math.Max(2, 4 - (depth - 1) / 4);
+        int firstRung = Math.Max(1, 4 - (depth - 1) / 4);
         return new(depth >= DecoyDepth, depth >= SwitchDepth && HasRoomForSwitch(width, height), depth >= CrossDepth, pace, firstRung);
     }
 

@@ -14,7 +14,7 @@ public sealed class EndlessDepthTests
 {
     public static TheoryData<int, bool, bool, bool> Depths => new()
     {
-        // depth, a decoy to delete, a wall and its switch, a cross to cap
+        // depth, a decoy to delete, a wall and its switch, a cross to pass
         { 1, false, false, false },
         { LevelRule.DecoyDepth - 1, false, false, false },
         { LevelRule.DecoyDepth, true, false, false },
