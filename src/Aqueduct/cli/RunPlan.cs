@@ -18,9 +18,6 @@ internal sealed class RunPlanException : Exception
 /// </summary>
 internal sealed record RunPlan(GameSetup Setup, int StartScene, InputScript? Script)
 {
-    public const float DefaultFlowDelay = 5f;
-    public const float DefaultFlowStep = 2f;
-
     /// <summary>Reads the level file and the script the options name; their faults fail here, before any window opens.</summary>
     public static RunPlan From(GameOptions options)
     {
@@ -34,6 +31,7 @@ internal sealed record RunPlan(GameSetup Setup, int StartScene, InputScript? Scr
             OpenEndless = new OneShot(options.Screen == "endless" || options.LevelCode != null),
             EndlessStart = options.LevelCode,
             ReducedMotion = options.ReducedMotion,
+            Endless = EndlessLevels.Maker(GenerateProcess.Run),
         };
         int startScene = options.LevelFile != null || options.Level != null ? GameScenes.GameIndex
             : options.Screen == "levels" ? GameScenes.MenuLevelsIndex
@@ -92,7 +90,7 @@ internal sealed record RunPlan(GameSetup Setup, int StartScene, InputScript? Scr
         string resource = "file:" + Path.GetFullPath(path);
         // A settings block with faults gives none here; the checker names them.
         LevelFileSettings file = LevelFileSettings.ReadOrNone(text);
-        LevelSettings level = LevelList.FromFile(resource, file, options.FlowDelay, options.FlowStep, DefaultFlowDelay, DefaultFlowStep);
+        LevelSettings level = LevelList.FromFile(resource, file, options.FlowDelay, options.FlowStep, LevelFileSettings.DefaultFlowDelay, LevelFileSettings.DefaultFlowStep);
         string verdict = LevelChecker.Check(path, text, level, out bool playable);
         if (!playable)
         {

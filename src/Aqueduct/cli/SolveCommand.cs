@@ -175,7 +175,7 @@ internal static class SolveCommand
         string resource = "file:" + Path.GetFullPath(path);
         TextResources.Add(resource, text);
         LevelSettings settings = LevelList.FromFile(resource, LevelFileSettings.ReadOrNone(text), null, null,
-            RunPlan.DefaultFlowDelay, RunPlan.DefaultFlowStep);
+            LevelFileSettings.DefaultFlowDelay, LevelFileSettings.DefaultFlowStep);
         return new Entry(path, new TrialLevel(text, settings), resource, null);
     }
 

@@ -6,7 +6,7 @@ using Aqueduct.Platform;
 
 /// <summary>
 /// A run of endless mode: generated levels one after another, each a little larger than the last
-/// and, as it goes deeper, with more mechanics and less time (see <see cref="LevelRule.AtDepth"/>).
+/// and, as it goes deeper, with more mechanics and less time (the generator's depth rule).
 /// Depth counts the levels from 1; the level at depth d is the one `generate --seed S --depth d`
 /// writes, with S = <see cref="RunSeed"/>, and <see cref="Code"/> names it to be played again.
 /// Levels come from a source (the `generate` command in a child process, which has the bot prove
@@ -14,18 +14,18 @@ using Aqueduct.Platform;
 /// </summary>
 public sealed class EndlessRun
 {
-    private readonly Func<int, int, string> source;
+    private readonly EndlessMaker maker;
     private Task<Made>? level;
     private Task<Made>? next;
     private LevelSettings? current;
 
     /// <param name="runSeed">The run's seed, which with the depth makes each level.</param>
-    /// <param name="source">Makes the file text of a level from the run's seed and the depth.</param>
+    /// <param name="maker">Makes the levels: their file texts from the run's seed and the depth, and their settings.</param>
     /// <param name="firstDepth">The depth the run starts at (a level code starts deeper).</param>
-    public EndlessRun(int runSeed, Func<int, int, string> source, int firstDepth = 1)
+    public EndlessRun(int runSeed, EndlessMaker maker, int firstDepth = 1)
     {
         RunSeed = runSeed & int.MaxValue;
-        this.source = source;
+        this.maker = maker;
         Depth = Math.Max(1, firstDepth);
     }
 
@@ -35,9 +35,9 @@ public sealed class EndlessRun
     public int Depth { get; private set; }
 
     /// <summary>The level's seed: the run's seed for the first level, one more for each level deeper.</summary>
-    public int LevelSeed => LevelRule.SeedAt(RunSeed, Depth);
+    public int LevelSeed => maker.SeedAt(RunSeed, Depth);
 
-    public (int Width, int Height) Size => LevelRule.SizeAt(Depth);
+    public (int Width, int Height) Size => maker.SizeAt(Depth);
 
     /// <summary>The level code of this level, which `--level-code` plays again.</summary>
     public string Code => EndlessCode.Of(RunSeed, Depth);
@@ -71,7 +71,7 @@ public sealed class EndlessRun
             : $"endless depth {Depth}: seed {LevelSeed} at {width}x{height} not proven ({fault}); playing it as generated (code {Code})");
         string resource = "endless:" + Code;
         TextResources.Add(resource, text);
-        return LevelList.FromFile(resource, LevelFileSettings.Read(text), null, null, RunPlan.DefaultFlowDelay, RunPlan.DefaultFlowStep);
+        return maker.Settings(resource, text);
     }
 
     /// <summary>Goes one level deeper (the game manager has stored the depth won).</summary>
@@ -95,11 +95,11 @@ public sealed class EndlessRun
         {
             try
             {
-                return new Made(source(runSeed, depth), null);
+                return new Made(maker.Proved(runSeed, depth), null);
             }
             catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception or IOException)
             {
-                return new Made(LevelGenerator.AtDepth(runSeed, depth).FileText, e.Message);
+                return new Made(maker.Unproved(runSeed, depth), e.Message);
             }
         });
     }

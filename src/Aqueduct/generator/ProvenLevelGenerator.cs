@@ -196,7 +196,7 @@ internal static class ProvenLevelGenerator
             long positions = 0;
             for (int seed = 0; seed < Seeds; seed++)
             {
-                var cache = new PlanCache(TrayTemplates.KindsOf(trial.Settings), budget - positions);
+                var cache = new PlanCache(TrayKinds.Of(trial.Settings), budget - positions);
                 wins += new PlayerBot(pace, cache).Play(new GameSetup(new[] { trial.Settings }) { Seed = seed }).Won ? 1 : 0;
                 positions += cache.Positions;
                 if (wins >= WinsNeeded || seed + 1 - wins > Seeds - WinsNeeded || positions >= budget)

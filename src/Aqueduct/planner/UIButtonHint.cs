@@ -115,7 +115,7 @@ public class UIButtonHint : Component
         }
         // Copied here, where the field lives; the board is made and searched on a worker.
         FieldCopy copy = PlanBoard.Copy(field.Data.Model);
-        Dictionary<FigureType, int> levelKinds = TrayTemplates.KindsOf(GM.Instance.CurrentLevel);
+        Dictionary<FigureType, int> levelKinds = TrayKinds.Of(GM.Instance.CurrentLevel);
         SearchBudget budget = Budget();
         cancel = new CancellationTokenSource();
         CancellationToken token = cancel.Token;

@@ -12,8 +12,8 @@ public class UIButtonEndless : Component
     /// <summary>The run's seed; none picks one at random (a run with --seed always plays the same levels).</summary>
     public int? seed;
 
-    /// <summary>Makes a level's file text from the run's seed and the depth.</summary>
-    public Func<int, int, string> levels = GenerateProcess.Run;
+    /// <summary>Makes the run's levels; the scene sets it from the game's setup.</summary>
+    public EndlessMaker? levels;
 
     /// <summary>Where the run that opens at start begins: a level code's run and depth (none: a new run from depth 1).</summary>
     public (int RunSeed, int Depth)? start;
@@ -34,8 +34,9 @@ public class UIButtonEndless : Component
         {
             return;
         }
-        run = openAtStart && start is (int runSeed, int depth) ? new EndlessRun(runSeed, levels, depth)
-            : new EndlessRun(seed ?? Random.Shared.Next(RandomSeedLimit), levels);
+        EndlessMaker maker = levels ?? throw new InvalidOperationException("the endless button has no level maker");
+        run = openAtStart && start is (int runSeed, int depth) ? new EndlessRun(runSeed, maker, depth)
+            : new EndlessRun(seed ?? Random.Shared.Next(RandomSeedLimit), maker);
         openAtStart = false;
         run.Prepare();
         TextLabel? label = GetComponentInChildren<TextLabel>();

@@ -26,6 +26,11 @@ public sealed record LevelFileSettings(FigureType[]? StartSet, FigureType[]? Wor
         ("end", FigureType.SINGLE_0001), ("cross", FigureType.SINGLE_1111),
     };
 
+    /// <summary>The flow's timing of a level file whose settings block and command line set none.</summary>
+    public const float DefaultFlowDelay = 5f;
+
+    public const float DefaultFlowStep = 2f;
+
     public static readonly LevelFileSettings None = new(null, null, null, null);
 
     private static readonly string[] SettingNames = { "start", "work", "delay", "step" };

@@ -34,7 +34,7 @@ internal static class LevelTrial
     /// the pace, whichever seeds were played before it and on whichever thread.
     /// </summary>
     public static SeedResult PlaySeed(LevelSettings settings, float pace, int seed) =>
-        new PlayerBot(pace, new PlanCache(TrayTemplates.KindsOf(settings))).Play(new GameSetup(new[] { settings }) { Seed = seed });
+        new PlayerBot(pace, new PlanCache(TrayKinds.Of(settings))).Play(new GameSetup(new[] { settings }) { Seed = seed });
 
     /// <summary>
     /// The fewest pieces of a network that wins: without deletions, and with them too where the
@@ -46,7 +46,7 @@ internal static class LevelTrial
     {
         budget ??= SearchBudget.ForNetwork;
         PlanBoard board = PlanBoard.FromLevelText(text);
-        Dictionary<FigureType, int> kinds = TrayTemplates.KindsOf(settings);
+        Dictionary<FigureType, int> kinds = TrayKinds.Of(settings);
         var without = new NetworkSearch(board, kinds, false, budget: budget());
         int? best = Pieces(without.Solve());
         bool gaveUp = without.GaveUp;

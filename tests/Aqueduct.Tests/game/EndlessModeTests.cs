@@ -22,7 +22,7 @@ public sealed class EndlessModeTests
     public void The_menu_button_plays_generated_levels_deeper_and_deeper_and_stores_only_the_best_depth()
     {
         // The levels are made here, as `generate` makes them before the bot's games (which the solver's tests cover).
-        GameSetup setup = GameSetup.Default() with { Seed = RunSeed, EndlessLevels = (run, depth) => LevelGenerator.AtDepth(run, depth).FileText };
+        GameSetup setup = GameSetup.Default() with { Seed = RunSeed, Endless = EndlessLevels.Maker((run, depth) => LevelGenerator.AtDepth(run, depth).FileText) };
         using var game = new GameWorld(setup, GameScenes.MenuIndex);
         game.Step(2);
 
@@ -71,7 +71,7 @@ public sealed class EndlessModeTests
     {
         GameOptions options = CommandLine.Parse(new[] { "--level-code", EndlessCode.Of(RunSeed, 7).ToLowerInvariant() });
         RunPlan plan = RunPlan.From(options);
-        GameSetup setup = plan.Setup with { EndlessLevels = (run, depth) => LevelGenerator.AtDepth(run, depth).FileText };
+        GameSetup setup = plan.Setup with { Endless = EndlessLevels.Maker((run, depth) => LevelGenerator.AtDepth(run, depth).FileText) };
         using var game = new GameWorld(setup, plan.StartScene);
         game.StepUntil(() =>
         {

@@ -42,7 +42,7 @@ public sealed class EndlessDepthTests
             {
                 PlanBoard board = PlanBoard.FromLevelText(level.LevelText);
                 Assert.True(board.CanDelete(above, board.View().Joined), $"run {run}: the decoy cannot be deleted");
-                var search = new NetworkSearch(board, TrayTemplates.KindsOf(level.ToSettings("levels/depth-test.txt")), false);
+                var search = new NetworkSearch(board, TrayKinds.Of(level.ToSettings("levels/depth-test.txt")), false);
                 Assert.Null(search.Solve());
                 Assert.False(search.GaveUp, $"run {run}: the search gave up");
             }

@@ -263,7 +263,7 @@ namespace Aqueduct.Tests.Screens
         public void The_screen_option_opens_its_screen_and_only_the_first_menu_starts_endless_mode(string screen, string scene)
         {
             RunPlan plan = RunPlan.From(CommandLine.Parse(new[] { "--screen", screen, "--seed", "3" }));
-            GameSetup setup = plan.Setup with { EndlessLevels = (run, depth) => LevelGenerator.AtDepth(run, depth).FileText };
+            GameSetup setup = plan.Setup with { Endless = EndlessLevels.Maker((run, depth) => LevelGenerator.AtDepth(run, depth).FileText) };
             using var game = new GameWorld(setup, plan.StartScene);
             // Endless mode's first level is made on a worker: frames go on until it is ready.
             Assert.True(System.Threading.SpinWait.SpinUntil(() =>

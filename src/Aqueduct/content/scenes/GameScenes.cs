@@ -15,8 +15,8 @@ public sealed record GameSetup(LevelSettings[] Levels, int FirstLevel = 0)
     /// <summary>The source of one level scene's tray draws.</summary>
     public System.Random TrayRandom() => Seed is int seed ? new System.Random(seed) : new System.Random();
 
-    /// <summary>Makes an endless level's file text from the run's seed and the depth (the proving `generate` by default).</summary>
-    public System.Func<int, int, string> EndlessLevels { get; init; } = GenerateProcess.Run;
+    /// <summary>Makes endless mode's levels; none where the run has no endless mode (the command line gives the game its own).</summary>
+    public EndlessMaker? Endless { get; init; }
 
     /// <summary>An endless run to start at once from the menu, at a depth (a level code's).</summary>
     public (int RunSeed, int Depth)? EndlessStart { get; init; }

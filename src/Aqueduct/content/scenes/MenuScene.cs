@@ -29,7 +29,7 @@ internal static class MenuScene
         UIButtonEndless onEndless = endless.Owner.AddComponent<UIButtonEndless>(e =>
         {
             e.seed = setup.Seed;
-            e.levels = setup.EndlessLevels;
+            e.levels = setup.Endless;
             e.openAtStart = setup.OpenEndless.Take();
             e.start = setup.EndlessStart;
         });

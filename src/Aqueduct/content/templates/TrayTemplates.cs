@@ -8,9 +8,6 @@ using Aqueduct.Platform;
 /// </summary>
 public static class TrayTemplates
 {
-    // Filled as the piece templates below are made, so it must come first.
-    private static readonly Dictionary<ObjectTemplate, FigureType> Kinds = new();
-
     public static readonly Rgba ButtonColour = new(0.16f, 0.19f, 0.25f);
     public static readonly Rgba HighlightColour = new(0.35f, 0.7f, 1f, 0.55f);
 
@@ -50,29 +47,10 @@ public static class TrayTemplates
     /// <summary>Every tray element: the five pieces, then the delete tool.</summary>
     public static IReadOnlyList<ObjectTemplate> Elements { get; } = new[] { Cross, Tee, Elbow, End, Straight, Delete };
 
-    /// <summary>
-    /// The piece kinds that a level's tray can ever offer, those of its opening and working
-    /// templates, each with its number of working templates (how often the tray draws it).
-    /// </summary>
-    public static Dictionary<FigureType, int> KindsOf(LevelSettings level)
-    {
-        var kinds = new Dictionary<FigureType, int>();
-        foreach (ObjectTemplate template in level.FigureStartSet)
-        {
-            kinds.TryAdd(Kinds[template], 0);
-        }
-        foreach (ObjectTemplate template in level.FigureWorkSet)
-        {
-            FigureType kind = Kinds[template];
-            kinds[kind] = kinds.GetValueOrDefault(kind) + 1;
-        }
-        return kinds;
-    }
-
     private static ObjectTemplate Piece(FigureType kind)
     {
         ObjectTemplate template = Element(kind, "Tray " + kind);
-        Kinds.Add(template, kind);
+        TrayKinds.Register(template, kind);
         return template;
     }
 
