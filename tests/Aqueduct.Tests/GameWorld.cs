@@ -55,6 +55,8 @@ internal sealed class GameWorld : IDisposable
         this.settings = settings ?? new TempSettingsDir();
         this.width = width;
         this.height = height;
+        // Endless mode as the game runs it, unless the test gives its own maker.
+        setup = setup.Endless == null ? setup with { Endless = EndlessLevels.Maker(GenerateProcess.Run) } : setup;
         Setup = setup;
         TextResources.AddAssembly(typeof(GM).Assembly);
         Log.WriteToConsole = false;
