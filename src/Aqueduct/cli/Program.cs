@@ -21,6 +21,12 @@ internal static class Program
             Console.Error.Write(CommandLine.Usage);
             return 2;
         }
+        return RunCommand(options) ?? Play(options);
+    }
+
+    /// <summary>The help, the version and the commands that print and end (check, solve, generate, icon); none for a game to play.</summary>
+    private static int? RunCommand(GameOptions options)
+    {
         if (options.Help)
         {
             Console.Out.Write(CommandLine.Usage);
@@ -47,6 +53,12 @@ internal static class Program
         {
             return GenerateCommand.Run(options.Generate, Console.Out, Console.Error);
         }
+        return null;
+    }
+
+    /// <summary>Plays the game in the window or headless, as the options plan it, until it quits.</summary>
+    private static int Play(GameOptions options)
+    {
         using var signals = new QuitSignals();
         if (!options.Headless)
         {

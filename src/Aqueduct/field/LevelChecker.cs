@@ -156,6 +156,17 @@ public static class LevelChecker
             problems.Add($"deletions {data.DeleteCount}: the stock cannot be negative");
         }
 
+        FindCellProblems(data, problems);
+        FindEndProblems(data, problems);
+        FindSwitchProblems(data, problems);
+        return problems;
+    }
+
+    /// <summary>Each cell's kind and rotation.</summary>
+    private static void FindCellProblems(FieldData data, List<string> problems)
+    {
+        int w = data.ArrayWidth;
+        int h = data.ArrayHeight;
         for (int y = h - 1; y >= 0; y--)
         {
             for (int x = 0; x < w; x++)
@@ -176,7 +187,11 @@ public static class LevelChecker
                 }
             }
         }
+    }
 
+    /// <summary>The root, where the water starts, and the final cell, where it must arrive.</summary>
+    private static void FindEndProblems(FieldData data, List<string> problems)
+    {
         if (CheckInside(data, "root", data.RootPosition, problems))
         {
             FigureType kind = data.ArrayField[data.RootPosition];
@@ -206,7 +221,11 @@ public static class LevelChecker
                 problems.Add($"final {data.FinalPosition}: {KindName(kind)} never joins the network");
             }
         }
+    }
 
+    /// <summary>The switches and the cells they clear.</summary>
+    private static void FindSwitchProblems(FieldData data, List<string> problems)
+    {
         foreach (KeyValuePair<Position2d, List<Position2d>> entry in data.SwitchesSet)
         {
             CheckInside(data, "switch", entry.Key, problems);
@@ -221,7 +240,6 @@ public static class LevelChecker
                 }
             }
         }
-        return problems;
     }
 
     private static bool CheckInside(FieldData data, string what, Position2d pos, List<string> problems)

@@ -156,36 +156,8 @@ public class WaterFlow : Component, IWaterStart
             FieldData data = field.Data;
             WaterStep step = WaterSpread.Step(front, FlowField, data.ConnectionsField, data.FinalPosition, steps[turn]);
             turn ^= 1;
-            stretches.Clear();
-            foreach (WaterMove move in step.Moves)
-            {
-                if (move.IsOverflow)
-                {
-                    Log.Info("Overflow at " + move.To);
-                    if (!spilt)
-                    {
-                        SpillPoint = move.To;
-                        spilt = true;
-                    }
-                    EventsManager.Instance.OnGameOver(false);
-                }
-                else
-                {
-                    field.MarkAsWatered(move.To);
-                }
-                stretches.Add(NewStretch(move));
-            }
-            if (step.Victory)
-            {
-                Log.Info("Victory!");
-                EventsManager.Instance.OnGameOver(true);
-            }
             front = step.Next;
-            int growths = 0;
-            foreach (Stretch s in stretches)
-            {
-                growths = System.Math.Max(growths, s.Growths);
-            }
+            int growths = TakeStep(step, ref spilt);
             EndGrownStretches(0);
             float t = SectionDrawTime / SectionDrawSteps;
             // The first growth is shorter by as much as this step began late; the rest follow from its due time.
@@ -218,6 +190,45 @@ public class WaterFlow : Component, IWaterStart
                 yield break;
             }
         }
+    }
+
+    /// <summary>
+    /// Tells what one water step did: the wet points and the spills (the first one kept as the
+    /// spill point), the verdict it reached, and the stretches it draws; returns how many growths
+    /// its longest stretch takes.
+    /// </summary>
+    private int TakeStep(WaterStep step, ref bool spilt)
+    {
+        stretches.Clear();
+        foreach (WaterMove move in step.Moves)
+        {
+            if (move.IsOverflow)
+            {
+                Log.Info("Overflow at " + move.To);
+                if (!spilt)
+                {
+                    SpillPoint = move.To;
+                    spilt = true;
+                }
+                EventsManager.Instance.OnGameOver(false);
+            }
+            else
+            {
+                field.MarkAsWatered(move.To);
+            }
+            stretches.Add(NewStretch(move));
+        }
+        if (step.Victory)
+        {
+            Log.Info("Victory!");
+            EventsManager.Instance.OnGameOver(true);
+        }
+        int growths = 0;
+        foreach (Stretch s in stretches)
+        {
+            growths = System.Math.Max(growths, s.Growths);
+        }
+        return growths;
     }
 
     private Stretch NewStretch(WaterMove move)
