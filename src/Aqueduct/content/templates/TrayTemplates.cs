@@ -95,7 +95,18 @@ public static class TrayTemplates
             i.RaycastTarget = false;
         });
 
-        // The label tells what a second tap does: turn the piece, or delete under the ghost.
+        SceneObject label = RotateLabel(root, isDelete ? art.AcceptIcon : art.RotateIcon);
+        root.AddComponent<UISelectable>(s =>
+        {
+            s.TargetGraphics = highlightImage;
+            s.RotateLabel = label;
+        });
+        return root;
+    }
+
+    /// <summary>The label in the top-right corner, which tells what a second tap does: turn the piece, or delete under the ghost.</summary>
+    private static SceneObject RotateLabel(SceneObject root, Sprite icon)
+    {
         var label = new SceneObject("RotateLabel", root);
         label.AddComponent<WidgetRect>(r =>
         {
@@ -107,18 +118,12 @@ public static class TrayTemplates
         });
         label.AddComponent<ImageWidget>(i =>
         {
-            i.Sprite = isDelete ? art.AcceptIcon : art.RotateIcon;
+            i.Sprite = icon;
             i.PreserveAspect = true;
             i.RaycastTarget = false;
         });
         label.SetActive(false);
-
-        root.AddComponent<UISelectable>(s =>
-        {
-            s.TargetGraphics = highlightImage;
-            s.RotateLabel = label;
-        });
-        return root;
+        return label;
     }
 
     /// <summary>Fills the parent but for an inset on every side.</summary>
