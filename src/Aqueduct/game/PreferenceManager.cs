@@ -31,7 +31,8 @@ public class PreferenceManager
 
     private void ReloadCache()
     {
-        maxAvailableLevel = StoredSettings.Current.GetInt(KEY_MAXLEVEL, 0);
+        // A negative value is damage, not progress: the first level is always open.
+        maxAvailableLevel = System.Math.Max(0, StoredSettings.Current.GetInt(KEY_MAXLEVEL, 0));
     }
 
     private void SaveToPrefs()

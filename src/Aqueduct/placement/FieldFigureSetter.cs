@@ -93,7 +93,7 @@ public class FieldFigureSetter : Component
         SM.Instance.PlaySound(0, SM.Instance.clipAccept);
         SceneObject obj = CreateFigure(kind, field.ArrayToWorldPoint(pos));
         field.Set(pos, kind, obj, connectionsArray, rotation);
-        obj.GetComponent<LayPop>()?.Pop();
+        GetComponent<LayPop>()?.Pop(obj);
         field.RedrawConnectedToRoot();
         // The listeners (tray, counts, cursor) run inside this call and may give the ghost a new kind.
         EventsManager.Instance.OnFieldChangeEvent(pos, FigureType.EMPTY, kind);

@@ -2,69 +2,107 @@ using System.Numerics;
 using Aqueduct.Platform;
 
 /// <summary>
-/// The short pop of a piece the player lays: it swells a little and settles to its own size within a
-/// fifth of a second. It scales only the piece's object and makes nothing new; with reduced motion
-/// the piece just stands there.
+/// The short pop of the pieces the player lays: each swells a little and settles to its own size
+/// within a fifth of a second. One component plays every pop, so that the many pieces of a large
+/// field cost the frame nothing while they stand still; it scales only the pieces' objects and makes
+/// nothing new. With reduced motion a piece just stands there.
 /// </summary>
 public class LayPop : Component
 {
     public float duration = 0.2f;
 
-    /// <summary>How much larger the piece grows at the height of the pop, as a share of its size.</summary>
+    /// <summary>How much larger a piece grows at the height of its pop, as a share of its size.</summary>
     public float swell = 0.16f;
 
-    private Vector3 size;
-    private float age;
-    private bool popping;
+    // Pops last a fifth of a second and a player lays a piece at a time: a few slots are plenty.
+    private const int Slots = 8;
 
-    /// <summary>True while the pop plays.</summary>
-    public bool IsPopping => popping;
+    private readonly SceneObject?[] pieces = new SceneObject?[Slots];
+    private readonly Vector3[] sizes = new Vector3[Slots];
+    private readonly float[] ages = new float[Slots];
 
-    /// <summary>Starts the pop from the piece's size now.</summary>
-    public void Pop()
+    // A pop started in this frame grows from the next, as the piece has only just been laid.
+    private readonly bool[] fresh = new bool[Slots];
+    private int count;
+
+    /// <summary>True while the piece's pop plays.</summary>
+    public bool IsPopping(SceneObject piece) => IndexOf(piece) >= 0;
+
+    /// <summary>Starts the piece's pop from its size now (a piece popping already starts again).</summary>
+    public void Pop(SceneObject piece)
     {
         if (Motion.Reduced)
         {
             return;
         }
-        if (!popping)
+        int i = IndexOf(piece);
+        if (i < 0)
         {
-            size = Owner.LocalScale;
+            if (count == Slots)
+            {
+                Settle(0);
+            }
+            i = count++;
+            pieces[i] = piece;
+            sizes[i] = piece.LocalScale;
         }
-        age = 0f;
-        popping = true;
-        Apply();
+        ages[i] = 0f;
+        fresh[i] = true;
+        Apply(i);
     }
 
     protected override void OnUpdate()
     {
-        if (!popping)
+        // Backwards, as a settled pop takes the last slot's place.
+        for (int i = count - 1; i >= 0; i--)
         {
-            return;
+            if (!pieces[i]!.ActiveInHierarchy)
+            {
+                // A piece taken back to its pool mid-pop comes back at its own size.
+                Settle(i);
+                continue;
+            }
+            if (fresh[i])
+            {
+                fresh[i] = false;
+                continue;
+            }
+            ages[i] += GameTime.DeltaTime;
+            Apply(i);
         }
-        age += GameTime.DeltaTime;
-        Apply();
     }
 
-    /// <summary>A piece taken back to its pool mid-pop comes back at its own size.</summary>
-    protected override void OnDisable()
+    private void Apply(int i)
     {
-        if (popping)
-        {
-            popping = false;
-            Owner.LocalScale = size;
-        }
-    }
-
-    private void Apply()
-    {
-        float t = age / duration;
+        float t = ages[i] / duration;
         if (t >= 1f)
         {
-            popping = false;
-            Owner.LocalScale = size;
+            Settle(i);
             return;
         }
-        Owner.LocalScale = size * (1f + swell * System.MathF.Sin(t * System.MathF.PI));
+        pieces[i]!.LocalScale = sizes[i] * (1f + swell * System.MathF.Sin(t * System.MathF.PI));
+    }
+
+    private void Settle(int i)
+    {
+        pieces[i]!.LocalScale = sizes[i];
+        count--;
+        pieces[i] = pieces[count];
+        sizes[i] = sizes[count];
+        ages[i] = ages[count];
+        fresh[i] = fresh[count];
+        pieces[count] = null;
+    }
+
+    private int IndexOf(SceneObject piece)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            if (pieces[i] == piece)
+            {
+                return i;
+            }
+        }
+        return -1;
     }
 }

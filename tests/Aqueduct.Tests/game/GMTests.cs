@@ -59,6 +59,15 @@ namespace Aqueduct.Tests.GameControl
         }
 
         [Fact]
+        public void A_negative_stored_maximum_still_leaves_the_first_level_open()
+        {
+            runs.StoreBeforeRun(-7);
+            runs.Start();
+            Assert.True(Gm.IsLevelAvailable(0));
+            Assert.False(Gm.IsLevelAvailable(1));
+        }
+
+        [Fact]
         public void Next_level_below_the_stored_maximum_leaves_the_store_alone()
         {
             runs.StoreBeforeRun(2);

@@ -59,7 +59,7 @@ public class LifeOnScreenTests
         using GameWorld scene = Level(reducedMotion: false);
         // The frames after the lay: the pop, the tray's slide and the ghost leaving the field.
         SceneObject piece = LayStraight(scene);
-        Assert.True(piece.GetComponent<LayPop>()!.IsPopping);
+        Assert.True(Scenes.FindObjectOfType<LayPop>()!.IsPopping(piece));
         long before = GC.GetAllocatedBytesForCurrentThread();
         scene.Step(30);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);

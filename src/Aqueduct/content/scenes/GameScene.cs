@@ -50,7 +50,9 @@ internal static class GameScene
         SceneObject fieldObject = new SceneObject("Field");
         fieldObject.AddComponent<Field>();
         fieldObject.AddComponent<ClickIndication>(c => c.indicator = ghost.Owner);
-        new SceneObject("FieldFigureSetter").AddComponent<FieldFigureSetter>(f => f.activeFigure = ghost);
+        var setter = new SceneObject("FieldFigureSetter");
+        setter.AddComponent<FieldFigureSetter>(f => f.activeFigure = ghost);
+        setter.AddComponent<LayPop>();
         var water = new SceneObject("WaterFlow");
         water.AddComponent<WaterFlow>(w => w.linePref = GameTemplates.WaterLine);
         water.AddComponent<WaterArrival>(a => a.splashPref = GameTemplates.Splash);

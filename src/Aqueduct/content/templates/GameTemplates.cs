@@ -60,7 +60,6 @@ public static class GameTemplates
             overflow.SetActive(false);
             connectors[d] = connector;
         }
-        root.AddComponent<LayPop>();
         root.AddComponent<Figure>(f =>
         {
             f.sprites = art.Pieces;
