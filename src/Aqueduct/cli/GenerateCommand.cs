@@ -37,61 +37,41 @@ internal static class GenerateCommand
     public const int MaxJobs = 64;
 
     /// <summary>Reads the arguments after "generate"; throws <see cref="UsageException"/> for anything it cannot accept.</summary>
+    /// <summary>What the options of one generate line have said so far.</summary>
+    private sealed class Draft
+    {
+        public int? Seed;
+        public int? Depth;
+        public int Jobs = DefaultJobs;
+        public (int Width, int Height)? Size;
+        public string? OutFile;
+    }
+
+    private static readonly OptionParser<Draft> Parser = new("generate", new Option<Draft>[]
+    {
+        new("--seed", "N", "the level's seed", (d, v) => d.Seed = OptionValues.WholeNumber("--seed", v!, 0, int.MaxValue)),
+        new("--size", "WxH", "the field's size", (d, v) => d.Size = Size(v!)),
+        new("--depth", "D", "the level endless mode plays at depth D (sets the size)", (d, v) =>
+            d.Depth = int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1 && n <= EndlessCode.MaxDepth ? n
+                : throw new UsageException($"--depth wants a depth from 1 to {EndlessCode.MaxDepth}, not '{v}'")),
+        new("--jobs", "J", "candidates proved at once", (d, v) => d.Jobs = OptionValues.WholeNumber("--jobs", v!, 1, MaxJobs)),
+        new("--out", "FILE", "write the level to FILE instead of standard output", (d, v) => d.OutFile = OptionValues.FileName("--out", v!)),
+    });
+
     public static GenerateRequest Parse(IReadOnlyList<string> args)
     {
-        int? seed = null;
-        int? depth = null;
-        int jobs = DefaultJobs;
-        int width = DefaultWidth, height = DefaultHeight;
-        string? outFile = null;
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        for (int i = 0; i < args.Count; i++)
+        var draft = new Draft();
+        Parser.Parse(args, draft);
+        (int width, int height) = draft.Size ?? (DefaultWidth, DefaultHeight);
+        if (draft.Depth is int level)
         {
-            string name = args[i];
-            if (name is not ("--seed" or "--size" or "--out" or "--depth" or "--jobs"))
+            if (draft.Size != null)
             {
-                throw new UsageException($"generate: unknown option '{name}'");
-            }
-            if (!seen.Add(name))
-            {
-                throw new UsageException($"generate: {name} is given more than once");
-            }
-            if (i + 1 >= args.Count)
-            {
-                throw new UsageException($"generate: {name} needs a value");
-            }
-            string value = args[++i];
-            switch (name)
-            {
-                case "--seed":
-                    seed = int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n
-                        : throw new UsageException($"generate: --seed wants a whole number from 0 to {int.MaxValue}, not '{value}'");
-                    break;
-                case "--size":
-                    (width, height) = Size(value);
-                    break;
-                case "--depth":
-                    depth = int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int d) && d >= 1 && d <= EndlessCode.MaxDepth ? d
-                        : throw new UsageException($"generate: --depth wants a depth from 1 to {EndlessCode.MaxDepth}, not '{value}'");
-                    break;
-                case "--jobs":
-                    jobs = int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int j) && j >= 1 && j <= MaxJobs ? j
-                        : throw new UsageException($"generate: --jobs wants a whole number from 1 to {MaxJobs}, not '{value}'");
-                    break;
-                default:
-                    outFile = value.Length > 0 ? value : throw new UsageException("generate: --out wants a file name");
-                    break;
-            }
-        }
-        if (depth is int level)
-        {
-            if (seen.Contains("--size"))
-            {
-                throw new UsageException("generate: --depth sets the size; it cannot be used with --size");
+                throw Parser.Refuse("--depth sets the size; it cannot be used with --size");
             }
             (width, height) = LevelRule.SizeAt(level);
         }
-        return new GenerateRequest(seed ?? throw new UsageException("generate needs --seed N"), width, height, outFile, depth, jobs);
+        return new GenerateRequest(draft.Seed ?? throw new UsageException("generate needs --seed N"), width, height, draft.OutFile, draft.Depth, draft.Jobs);
     }
 
     public static int Run(GenerateRequest request, TextWriter output, TextWriter error)

@@ -75,85 +75,56 @@ internal static class SolveCommand
         }
     }
 
+    /// <summary>What the options of one solve line have said so far.</summary>
+    private sealed class Draft
+    {
+        public bool All;
+        public int? Level;
+        public int Seeds = DefaultSeeds;
+        public float Pace = DefaultPace;
+        public int Jobs = Environment.ProcessorCount;
+        public readonly List<string> Files = new();
+    }
+
+    private static readonly OptionParser<Draft> Parser = new("solve", new Option<Draft>[]
+    {
+        new("--all", null, "every shipped level", (d, _) => d.All = true),
+        new("--level", "K", "the shipped level K (counted from 1)", (d, v) =>
+        {
+            int count = LevelList.Create().Length;
+            if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1 || n > count)
+            {
+                throw new UsageException($"--level wants a level from 1 to {count}, not '{v}'");
+            }
+            d.Level = n - 1;
+        }),
+        new("--seeds", "N", $"the tray draws to play (default {DefaultSeeds})", (d, v) => d.Seeds = OptionValues.WholeNumber("--seeds", v!, 1, 100_000)),
+        new("--pace", "S", "seconds per action", (d, v) => d.Pace = OptionValues.Seconds("--pace", v!, 0.01f, 60f)),
+        new("--jobs", "J", "games played at once", (d, v) => d.Jobs = OptionValues.WholeNumber("--jobs", v!, 1, MaxJobs)),
+    });
+
     internal static Request Parse(IReadOnlyList<string> args)
     {
-        var request = new Request(new List<string>(), new List<int>(), DefaultSeeds, DefaultPace, Environment.ProcessorCount);
-        bool all = false;
-        int? level = null;
-        int seeds = DefaultSeeds;
-        float pace = DefaultPace;
-        int jobs = request.Jobs;
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        for (int i = 0; i < args.Count; i++)
-        {
-            string arg = args[i];
-            if (arg.StartsWith("-", StringComparison.Ordinal) && !seen.Add(arg))
-            {
-                // A second value would silently win over the first.
-                throw new UsageException($"{arg} is given more than once");
-            }
-            string? Value() => i + 1 < args.Count ? args[++i] : throw new UsageException($"{arg} needs a value");
-            switch (arg)
-            {
-                case "--all":
-                    all = true;
-                    break;
-                case "--level":
-                    string k = Value()!;
-                    int count = LevelList.Create().Length;
-                    if (!int.TryParse(k, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1 || n > count)
-                    {
-                        throw new UsageException($"--level wants a level from 1 to {count}, not '{k}'");
-                    }
-                    level = n - 1;
-                    break;
-                case "--seeds":
-                    string s = Value()!;
-                    if (!int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out seeds) || seeds < 1 || seeds > 100_000)
-                    {
-                        throw new UsageException($"--seeds wants a whole number from 1 to 100000, not '{s}'");
-                    }
-                    break;
-                case "--pace":
-                    string p = Value()!;
-                    if (!float.TryParse(p, NumberStyles.Float, CultureInfo.InvariantCulture, out pace) || !float.IsFinite(pace) || pace < 0.01f || pace > 60f)
-                    {
-                        throw new UsageException($"--pace wants seconds from 0.01 to 60, not '{p}'");
-                    }
-                    break;
-                case "--jobs":
-                    string j = Value()!;
-                    if (!int.TryParse(j, NumberStyles.None, CultureInfo.InvariantCulture, out jobs) || jobs < 1 || jobs > MaxJobs)
-                    {
-                        throw new UsageException($"--jobs wants a whole number from 1 to {MaxJobs}, not '{j}'");
-                    }
-                    break;
-                default:
-                    if (arg.StartsWith("-", StringComparison.Ordinal))
-                    {
-                        throw new UsageException($"unknown solve option '{arg}'");
-                    }
-                    request.Files.Add(arg);
-                    break;
-            }
-        }
-        int kinds = (all ? 1 : 0) + (level != null ? 1 : 0) + (request.Files.Count > 0 ? 1 : 0);
+        var draft = new Draft();
+        Parser.Parse(args, draft, draft.Files.Add);
+        int kinds = (draft.All ? 1 : 0) + (draft.Level != null ? 1 : 0) + (draft.Files.Count > 0 ? 1 : 0);
         if (kinds != 1)
         {
             throw new UsageException("solve wants level files, --level K or --all (one of them)");
         }
-        if (all)
+        var levels = new List<int>();
+        if (draft.All)
         {
             for (int i = 0; i < LevelList.Create().Length; i++)
             {
-                request.Levels.Add(i);
+                levels.Add(i);
             }
         }
-        else if (level is int index)
+        else if (draft.Level is int index)
         {
-            request.Levels.Add(index);
+            levels.Add(index);
         }
-        return request with { Seeds = seeds, Pace = pace, Jobs = jobs };
+        return new Request(draft.Files, levels, draft.Seeds, draft.Pace, draft.Jobs);
     }
 
     /// <summary>

@@ -218,7 +218,7 @@ public class SolverTests
     [InlineData("--all --seeds 0", "--seeds wants a whole number")]
     [InlineData("--all --pace 0", "--pace wants seconds")]
     [InlineData("--all --pace", "--pace needs a value")]
-    [InlineData("--all --fast", "unknown solve option '--fast'")]
+    [InlineData("--all --fast", "solve: unknown option '--fast'")]
     [InlineData("a.txt --seeds 2 --seeds 3", "--seeds is given more than once")]
     [InlineData("--level 1 --level 2", "--level is given more than once")]
     [InlineData("--all --jobs 0", "--jobs wants a whole number from 1 to 1024")]
