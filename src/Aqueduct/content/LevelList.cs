@@ -99,7 +99,7 @@ public static class LevelList
         // Two runs that leak at every cell, above and below by turns.
         Level("level30", 80f, 2f, new[] { E, E, S, E }, new[] { E, E, E, S, L, T }, (20, 186f)),
         // The finale: split runs to cap, a wrong bend, a cross and its loop, a switch that opens the last gate.
-        Level("level31", 80f, 2f, new[] { E, E, S, E }, new[] { E, E, S, L, L, T }, (19, 173.3f),
+        Level("level31", 86f, 2f, new[] { E, E, S, E }, new[] { E, E, S, L, L, T }, (19, 173.5f),
             "The last aqueduct: everything you have met, at once."),
     };
 

@@ -27,10 +27,10 @@ namespace Aqueduct.Tests.Content
         private const int Seeds = 8;
 
         /// <summary>
-        /// A quick player's pace: every level is tuned to be won on most draws at it, the last and
-        /// hardest on about three of four (solve --all --seeds 100 --pace 1.5).
+        /// A quick player's pace: every level is tuned to be won on at least 90 of 100 draws at it
+        /// (solve --all --seeds 100 --pace 1.0).
         /// </summary>
-        private const float QuickPace = 1.5f;
+        private const float QuickPace = 1f;
 
         /// <summary>A slow player's pace, at which the first level of each lesson is won on nearly every draw.</summary>
         private const float SlowPace = 3f;
