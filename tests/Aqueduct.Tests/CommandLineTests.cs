@@ -5,7 +5,7 @@ namespace Aqueduct.Tests
     public class CommandLineTests
     {
         [Fact]
-        public void NoArgumentsOpensTheDefaultWindowForAnOpenEndedRun()
+        public void No_arguments_opens_the_default_window_for_an_open_ended_run()
         {
             GameOptions o = CommandLine.Parse(new string[0]);
             Assert.False(o.Headless);
@@ -19,7 +19,7 @@ namespace Aqueduct.Tests
         [InlineData("--headless --frames 120 --frame-time 0.05")]
         [InlineData("--headless --frames=120 --frame-time=0.05")]
         [InlineData("--frame-time 0.05 --frames 120 --headless")]
-        public void HeadlessRunReadsItsValuesInAnyOrderAndEitherSpelling(string line)
+        public void Headless_run_reads_its_values_in_any_order_and_either_spelling(string line)
         {
             GameOptions o = CommandLine.Parse(line.Split(' '));
             Assert.True(o.Headless);
@@ -28,7 +28,7 @@ namespace Aqueduct.Tests
         }
 
         [Fact]
-        public void WindowRunTakesScreenshotAndSize()
+        public void Window_run_takes_screenshot_and_size()
         {
             GameOptions o = CommandLine.Parse(new[] { "--frames", "60", "--screenshot", "/tmp/a b.png", "--window", "1600x900" });
             Assert.Equal("/tmp/a b.png", o.Screenshot);
@@ -38,7 +38,7 @@ namespace Aqueduct.Tests
         }
 
         [Fact]
-        public void FrameCapAndStatsAreRead()
+        public void Frame_cap_and_stats_are_read()
         {
             GameOptions uncapped = CommandLine.Parse("--fps 0 --stats".Split(' '));
             Assert.Equal((0, true), (uncapped.Fps, uncapped.Stats));
@@ -80,14 +80,14 @@ namespace Aqueduct.Tests
         [InlineData("--screen", "--screen needs a value (NAME)")]
         [InlineData("--screen game", "--screen wants menu, levels or endless, not 'game'")]
         [InlineData("--screen levels --level 3", "--screen opens a screen of the menus")]
-        public void UnusableCommandLinesSayWhatIsWrong(string line, string message)
+        public void Unusable_command_lines_say_what_is_wrong(string line, string message)
         {
             var e = Assert.Throws<UsageException>(() => CommandLine.Parse(line.Split(' ')));
             Assert.Contains(message, e.Message);
         }
 
         [Fact]
-        public void LevelOptionsAndTheCheckCommandAreRead()
+        public void Level_options_and_the_check_command_are_read()
         {
             GameOptions level = CommandLine.Parse("--level 3 --script moves.txt --seed 0".Split(' '));
             Assert.Equal(3, level.Level);
@@ -100,7 +100,7 @@ namespace Aqueduct.Tests
         }
 
         [Fact]
-        public void HelpNeedsNothingElseAndUsageListsEveryOption()
+        public void Help_needs_nothing_else_and_usage_lists_every_option()
         {
             Assert.True(CommandLine.Parse(new[] { "--help" }).Help);
             Assert.True(CommandLine.Parse(new[] { "-h", "--headless" }).Help);

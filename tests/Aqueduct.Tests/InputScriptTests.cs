@@ -20,7 +20,7 @@ public class InputScriptTests
     [InlineData("at 1 key 5", "line 1")]
     [InlineData("at 0 click 1 1\nat 1 key Enter,Space", "line 2: unknown key 'Enter,Space' (one key name a line)")]
     [InlineData("at 1 tap 3 4", "unknown event 'tap'")]
-    public void AMalformedLineIsRefusedWithItsNumber(string script, string expected)
+    public void A_malformed_line_is_refused_with_its_number(string script, string expected)
     {
         FormatException e = Assert.Throws<FormatException>(() => InputScript.Parse(script));
         Assert.Contains(expected, e.Message);
@@ -48,7 +48,7 @@ public class InputScriptTests
     }
 
     [Fact]
-    public void EventsArriveAtTheirTimesAndCellClicksGoThroughTheCamera()
+    public void Events_arrive_at_their_times_and_cell_clicks_go_through_the_camera()
     {
         using var scene = new GameWorld("3\n2\n0\n0 0 4\n9 0 0\n0 0\n2 1\n0 0 0\n0 0 0\n");
         PressRecorder recorder = new SceneObject("Recorder").AddComponent<PressRecorder>();
@@ -61,7 +61,7 @@ public class InputScriptTests
     }
 
     [Fact]
-    public void ACellOutsideTheFieldIsSkippedWithAWarning()
+    public void A_cell_outside_the_field_is_skipped_with_a_warning()
     {
         using var scene = new GameWorld("3\n2\n0\n0 0 4\n9 0 0\n0 0\n2 1\n0 0 0\n0 0 0\n");
         PressRecorder recorder = new SceneObject("Recorder").AddComponent<PressRecorder>();
@@ -73,7 +73,7 @@ public class InputScriptTests
     }
 
     [Fact]
-    public void AScriptedClickPressesAButton()
+    public void A_scripted_click_presses_a_button()
     {
         using var scene = new GameWorld("1\n2\n0\n4\n9\n0 0\n0 1\n180\n0\n");
         scene.Runtime.LoadScene(GM.MENU_SCENE);

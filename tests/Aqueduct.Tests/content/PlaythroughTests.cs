@@ -29,7 +29,7 @@ public class PlaythroughTests : IDisposable
 
     [Theory]
     [MemberData(nameof(FirstLevelMoves))]
-    public void TheFirstLevelIsWonByTapsAndTheNextIsUnlocked((int X, int Y, FigureType Kind, int Rotation)[] moves)
+    public void The_first_level_is_won_by_taps_and_the_next_is_unlocked((int X, int Y, FigureType Kind, int Rotation)[] moves)
     {
         PlayToTheVictoryPanel(moves);
         string settingsFile = StoredSettings.Current.FilePath;
@@ -48,7 +48,7 @@ public class PlaythroughTests : IDisposable
 
     [Theory]
     [MemberData(nameof(FirstLevelMoves))]
-    public void AWinIsKeptWhenTheGameEndsOnTheVictoryPanel((int X, int Y, FigureType Kind, int Rotation)[] moves)
+    public void A_win_is_kept_when_the_game_ends_on_the_victory_panel((int X, int Y, FigureType Kind, int Rotation)[] moves)
     {
         PlayToTheVictoryPanel(moves);
         // The player closes the window here, without tapping OK: a new store finds the next level unlocked.

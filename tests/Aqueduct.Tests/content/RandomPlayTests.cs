@@ -18,7 +18,7 @@ public class RandomPlayTests
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
-    public void RandomInputNeverMakesAComponentFail(int seed)
+    public void Random_input_never_makes_a_component_fail(int seed)
     {
         var random = new Random(seed);
         var scenesSeen = new System.Collections.Generic.HashSet<string>();

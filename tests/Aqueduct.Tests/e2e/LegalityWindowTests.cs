@@ -13,7 +13,7 @@ public class LegalityWindowTests
     [WindowTheory]
     [InlineData(false)]
     [InlineData(true)]
-    public void TheGhostWearsAGreenFrameWhereItFitsAndARedFrameWithACrossWhereItDoesNot(bool turned)
+    public void The_ghost_wears_a_green_frame_where_it_fits_and_a_red_frame_with_a_cross_where_it_does_not(bool turned)
     {
         string dir = Path.Combine(Path.GetTempPath(), $"aqueduct-legality-{Guid.NewGuid():N}");
         Directory.CreateDirectory(dir);

@@ -34,10 +34,10 @@ public class WindowSizeTests
     }
 
     [DrivenWindowFact]
-    public void AResizedWindowShowsTheFieldAsAStartAtThatSize() =>
+    public void A_resized_window_shows_the_field_as_a_start_at_that_size() =>
         AssertFieldFits("xdotool windowsize \"$wid\" 960 720", 960, 720);
 
     [DrivenWindowFact]
-    public void F11FillsTheScreenAndTheFieldFillsItAsAStartWould() =>
+    public void F11_fills_the_screen_and_the_field_fills_it_as_a_start_would() =>
         AssertFieldFits("press F11", 1280, 800);
 }

@@ -15,7 +15,7 @@ public class WindowTests
     [WindowTheory]
     [InlineData(1280, 720)]
     [InlineData(1600, 1000)]
-    public void TheFirstLevelShowsItsPiecesTilesAndRunningWater(int width, int height)
+    public void The_first_level_shows_its_pieces_tiles_and_running_water(int width, int height)
     {
         string shot = Path.Combine(Path.GetTempPath(), $"aqueduct-shot-{Guid.NewGuid():N}.png");
         try
@@ -60,7 +60,7 @@ public class WindowTests
     [WindowTheory]
     [InlineData(1280, 720)]
     [InlineData(1600, 1000)]
-    public void TheRightPanelCountsDownToTheWaterWithADrainingBar(int width, int height)
+    public void The_right_panel_counts_down_to_the_water_with_a_draining_bar(int width, int height)
     {
         string shot = Path.Combine(Path.GetTempPath(), $"aqueduct-countdown-{Guid.NewGuid():N}.png");
         try
@@ -91,7 +91,7 @@ public class WindowTests
     }
 
     [DrivenWindowFact]
-    public void APlayerStartsTheGameAndLaysAPieceWithTheMouseAndKeyboard()
+    public void A_player_starts_the_game_and_lays_a_piece_with_the_mouse_and_keyboard()
     {
         string shot = Path.Combine(Path.GetTempPath(), $"aqueduct-driven-{Guid.NewGuid():N}.png");
         try
@@ -195,7 +195,7 @@ public class WindowTests
     }
 
     [WindowFact]
-    public void AScreenshotThatCannotBeWrittenFailsTheRun()
+    public void A_screenshot_that_cannot_be_written_fails_the_run()
     {
         string blocked = Path.Combine(Path.GetTempPath(), $"aqueduct-file-{Guid.NewGuid():N}");
         File.WriteAllText(blocked, "a file, so nothing can be made below it");
@@ -212,7 +212,7 @@ public class WindowTests
     }
 
     [Fact]
-    public void HeadlessRunEndsCleanlyAfterItsFramesAndReportsThem()
+    public void Headless_run_ends_cleanly_after_its_frames_and_reports_them()
     {
         string frameFile = Path.Combine(Path.GetTempPath(), $"aqueduct-frames-{Guid.NewGuid():N}.txt");
         try
@@ -235,7 +235,7 @@ public class WindowTests
     }
 
     [Fact]
-    public void WindowRunWithoutADisplaySaysWhatToDo()
+    public void Window_run_without_a_display_says_what_to_do()
     {
         // Run with DISPLAY removed: the game must refuse with advice instead of crashing in the window library.
         GameRun run = GameProcess.RunWithoutDisplay("--frames", "1");
@@ -247,7 +247,7 @@ public class WindowTests
     [InlineData("--bogus", "unknown option '--bogus'")]
     [InlineData("--frames", "--frames needs a value")]
     [InlineData("--headless --screenshot x.png --frames 3", "--screenshot needs the window")]
-    public void BadCommandLineExitsWithUsage(string args, string message)
+    public void Bad_command_line_exits_with_usage(string args, string message)
     {
         GameRun run = GameProcess.Run(args.Split(' '));
         Assert.True(run.ExitCode == 2, run.ToString());
@@ -257,7 +257,7 @@ public class WindowTests
     }
 
     [Fact]
-    public void ALevelFileIsPlayedToItsVerdict()
+    public void A_level_file_is_played_to_its_verdict()
     {
         string level = Path.Combine(Path.GetTempPath(), $"aqueduct-level-{Guid.NewGuid():N}.txt");
         // The source at (0, 0) opens up, a straight pipe above it, the final end piece opening down.
@@ -277,7 +277,7 @@ public class WindowTests
     }
 
     [Fact]
-    public void KeyFDuringALongCountdownWinsAStraightLevelWithinThirteenSeconds()
+    public void Key_F_during_a_long_countdown_wins_a_straight_level_within_thirteen_seconds()
     {
         string dir = Path.Combine(Path.GetTempPath(), $"aqueduct-ff-{Guid.NewGuid():N}");
         Directory.CreateDirectory(dir);
@@ -300,7 +300,7 @@ public class WindowTests
     }
 
     [Fact]
-    public void ABadLevelFileFailsWithTheLoadersErrorBeforeAnythingRuns()
+    public void A_bad_level_file_fails_with_the_loaders_error_before_anything_runs()
     {
         string level = Path.Combine(Path.GetTempPath(), $"aqueduct-level-{Guid.NewGuid():N}.txt");
         File.WriteAllText(level, "3\n2\n1\n0  0 4\n9 0 0\n0 0\n2 1\n0 0 90\n0 0 0\n");
@@ -320,7 +320,7 @@ public class WindowTests
     }
 
     [Fact]
-    public void TheCheckCommandAnswersOneLinePerFile()
+    public void The_check_command_answers_one_line_per_file()
     {
         string dir = Path.Combine(Path.GetTempPath(), $"aqueduct-check-{Guid.NewGuid():N}");
         Directory.CreateDirectory(dir);
@@ -347,7 +347,7 @@ public class WindowTests
     }
 
     [Fact]
-    public void ALevelBeyondTheLastIsAUsageError()
+    public void A_level_beyond_the_last_is_a_usage_error()
     {
         GameRun run = GameProcess.Run("--headless", "--level", "99", "--frames", "1");
         Assert.True(run.ExitCode == 2, run.ToString());

@@ -18,7 +18,7 @@ public class FieldSceneTests
     private const string OpenEnds = "3\n2\n0\n0 2 0\n0 9 4\n1 0\n2 0\n0 180 0\n0 0 90\n";
 
     [Fact]
-    public void EveryLaidCellGetsOnePieceAndTheOpenEndsAreCollected()
+    public void Every_laid_cell_gets_one_piece_and_the_open_ends_are_collected()
     {
         using var scene = new GameWorld(OpenEnds);
         var figures = new List<Figure>();
@@ -48,7 +48,7 @@ public class FieldSceneTests
 
     [Theory]
     [MemberData(nameof(RefusedDeletes))]
-    public void ARefusedDeleteOnlyPlaysTheWrongMoveSound(string why, int deletions, Position2d cell, bool wet)
+    public void A_refused_delete_only_plays_the_wrong_move_sound(string why, int deletions, Position2d cell, bool wet)
     {
         using var scene = new GameWorld(Board(deletions));
         scene.Step();
@@ -66,7 +66,7 @@ public class FieldSceneTests
     }
 
     [Fact]
-    public void AnAcceptedDeleteEmptiesTheCellAndSpendsADeletion()
+    public void An_accepted_delete_empties_the_cell_and_spends_a_deletion()
     {
         using var scene = new GameWorld(Board(2));
         scene.Step();
@@ -96,7 +96,7 @@ public class FieldSceneTests
     }
 
     [Fact]
-    public void TheDeleteCounterShowsTheLevelsStockFromTheStart()
+    public void The_delete_counter_shows_the_levels_stock_from_the_start()
     {
         using var scene = new GameWorld(Board(0));
         scene.Step();
@@ -110,7 +110,7 @@ public class FieldSceneTests
     private const string SwitchBoard = "4\n2\n0\n0 0 0 6\n9 8 0 0\n0 0\n3 0\n0 0 0 0\n-90 90 0 0\n1 0 3 1 2 1\n";
 
     [Fact]
-    public void AJoinedSwitchClearsItsCellsOnce()
+    public void A_joined_switch_clears_its_cells_once()
     {
         using var scene = new GameWorld(SwitchBoard);
         FieldData data = scene.Field.Data;
@@ -127,7 +127,7 @@ public class FieldSceneTests
     }
 
     [Fact]
-    public void AnUnjoinedSwitchWaitsForTheWater()
+    public void An_unjoined_switch_waits_for_the_water()
     {
         // The root opens up, away from the switch.
         using var scene = new GameWorld(SwitchBoard.Replace("-90 90 0 0", "0 90 0 0"));
@@ -136,7 +136,7 @@ public class FieldSceneTests
     }
 
     [Fact]
-    public void TheStartSoundPlaysAtTheFirstFrameOnChannelOne()
+    public void The_start_sound_plays_at_the_first_frame_on_channel_one()
     {
         using var scene = new GameWorld(Board(0));
         Assert.Empty(scene.OneShots(GameSounds.Shared.StartGame.Name));

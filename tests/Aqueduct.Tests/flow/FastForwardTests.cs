@@ -26,7 +26,7 @@ public class FastForwardTests
     private static string VerdictTitle() => Scenes.FindObject("GameOver")!.GetComponent<UIPanelGameOver>()!.textTitle!.Text;
 
     [Fact]
-    public void TheCountdownShowsWholeSecondsLeftAndHoldsWhilePaused()
+    public void The_countdown_shows_whole_seconds_left_and_holds_while_paused()
     {
         using var scene = new GameWorld(StraightToFinal, startDelay: 7f);
         scene.Step();
@@ -64,7 +64,7 @@ public class FastForwardTests
     [InlineData(1f, "Water in 1 s")]
     [InlineData(1.01f, "Water in 2 s")]
     [InlineData(30f, "Water in 30 s")]
-    public void TheCountdownRoundsUpToWholeSeconds(float left, string text)
+    public void The_countdown_rounds_up_to_whole_seconds(float left, string text)
     {
         Assert.Equal(text, FlowCountdown.CountdownText(left));
     }
@@ -125,7 +125,7 @@ public class FastForwardTests
     [InlineData(GapToFinal, Phase.Countdown, Press.Button)]
     [InlineData(GapToFinal, Phase.Running, Press.KeyF)]
     [InlineData(RootAgainstStone, Phase.Countdown, Press.KeyF)]
-    public void FastForwardGivesTheSameVerdictSooner(string level, Phase phase, Press press)
+    public void Fast_forward_gives_the_same_verdict_sooner(string level, Phase phase, Press press)
     {
         var plain = PlayToVerdict(level, null, press);
         var fast = PlayToVerdict(level, phase, press);
@@ -137,13 +137,13 @@ public class FastForwardTests
     [InlineData(StraightToFinal, FlowCountdown.GOAL_TEXT)]
     [InlineData(GapToFinal, FlowCountdown.SPILL_TEXT)]
     [InlineData(RootAgainstStone, FlowCountdown.DEAD_END_TEXT)]
-    public void AfterTheVerdictThePanelSaysHowTheWaterEnded(string level, string text)
+    public void After_the_verdict_the_panel_says_how_the_water_ended(string level, string text)
     {
         Assert.Equal(text, PlayToVerdict(level, null, Press.KeyF).Status);
     }
 
     [Fact]
-    public void FastForwardDuringTheCountdownStartsTheWaterAsTheCountdownsEndWould()
+    public void Fast_forward_during_the_countdown_starts_the_water_as_the_countdowns_end_would()
     {
         using var scene = new GameWorld(StraightToFinal, startDelay: 30f);
         scene.StepUntil(() => scene.Time >= 1f);
@@ -159,7 +159,7 @@ public class FastForwardTests
     }
 
     [Fact]
-    public void WhileTheWaterRunsFastForwardFinishesTheSegmentsBeingDrawnAtOnce()
+    public void While_the_water_runs_fast_forward_finishes_the_segments_being_drawn_at_once()
     {
         using var scene = new GameWorld(StraightToFinal, startDelay: 1f);
         scene.StepUntil(() => scene.Field.IsFlowStarted);
@@ -180,7 +180,7 @@ public class FastForwardTests
     [Theory]
     [InlineData(Cover.Paused)]
     [InlineData(Cover.Over)]
-    public void TheKeyAndButtonDoNothingBehindThePauseAndGameOverPanels(Cover cover)
+    public void The_key_and_button_do_nothing_behind_the_pause_and_game_over_panels(Cover cover)
     {
         using var scene = new GameWorld(GapToFinal, startDelay: cover == Cover.Paused ? 5f : 0.5f);
         scene.Step();

@@ -35,7 +35,7 @@ public class WaterFlowTests
     }
 
     [Fact]
-    public void VictoryComesFiveSectionTimesAfterTheFlowBegins()
+    public void Victory_comes_five_section_times_after_the_flow_begins()
     {
         using var scene = new GameWorld(StraightToFinal, startDelay: 1f);
         float begin = StepToFlowStart(scene);
@@ -49,7 +49,7 @@ public class WaterFlowTests
     }
 
     [Fact]
-    public void AWaterSegmentGrowsFromPointToPoint()
+    public void A_water_segment_grows_from_point_to_point()
     {
         using var scene = new GameWorld(StraightToFinal, startDelay: 1f);
         StepToFlowStart(scene);
@@ -64,7 +64,7 @@ public class WaterFlowTests
     }
 
     [Fact]
-    public void AnOpenEndOverflowsOnceAndTheLevelIsLostOnce()
+    public void An_open_end_overflows_once_and_the_level_is_lost_once()
     {
         using var scene = new GameWorld(GapToFinal, startDelay: 1f);
         float begin = StepToFlowStart(scene);
@@ -87,7 +87,7 @@ public class WaterFlowTests
     }
 
     [Fact]
-    public void APipeEndAgainstAClosedSideEndsWithNoWayToFlow()
+    public void A_pipe_end_against_a_closed_side_ends_with_no_way_to_flow()
     {
         using var scene = new GameWorld(RootAgainstStone, startDelay: 1f);
         scene.StepUntil(() => scene.Logged("No way to flow!"));
@@ -96,7 +96,7 @@ public class WaterFlowTests
     }
 
     [Fact]
-    public void BranchesThatMeetMergeIntoOnePoint()
+    public void Branches_that_meet_merge_into_one_point()
     {
         using var scene = new GameWorld(Ring, startDelay: 1f);
         scene.StepUntil(() => scene.Verdict == LevelVerdict.Victory);
@@ -108,7 +108,7 @@ public class WaterFlowTests
     }
 
     [Fact]
-    public void APauseHoldsTheCountdown()
+    public void A_pause_holds_the_countdown()
     {
         using var scene = new GameWorld(StraightToFinal, startDelay: 5f);
         scene.Step(60);
@@ -121,7 +121,7 @@ public class WaterFlowTests
     }
 
     [Fact]
-    public void AfterFastSpeedTheFlowTakesOneStepPerFrame()
+    public void After_fast_speed_the_flow_takes_one_step_per_frame()
     {
         using var scene = new GameWorld(StraightToFinal, startDelay: 1f);
         StepToFlowStart(scene);
@@ -133,7 +133,7 @@ public class WaterFlowTests
     }
 
     [Fact]
-    public void APieceLaidAheadOfTheWaterCarriesIt()
+    public void A_piece_laid_ahead_of_the_water_carries_it()
     {
         using var scene = new GameWorld(GapToFinal, startDelay: 1f);
         StepToFlowStart(scene);
@@ -144,7 +144,7 @@ public class WaterFlowTests
     }
 
     [Fact]
-    public void ADeletionAheadOfTheWaterMakesItOverflowThere()
+    public void A_deletion_ahead_of_the_water_makes_it_overflow_there()
     {
         using var scene = new GameWorld(StraightToFinal, startDelay: 1f);
         StepToFlowStart(scene);
@@ -159,7 +159,7 @@ public class WaterFlowTests
     [InlineData(144, 2.1f, 1657)]
     [InlineData(60, 2.01f, 664)]
     [InlineData(60, 2f, 661)]
-    public void TheWaterKeepsItsPaceAtAnyFrameRate(int framesPerSecond, float sectionTime, long victoryFrame)
+    public void The_water_keeps_its_pace_at_any_frame_rate(int framesPerSecond, float sectionTime, long victoryFrame)
     {
         // Each step is measured from the due time of the one before, not from the frame that noticed
         // it was over: 1 s of delay and five sections end at 1 + 5 x the section time, and the
@@ -174,7 +174,7 @@ public class WaterFlowTests
     [InlineData(0.5f, 2.0f)]
     [InlineData(2.0f, 2.0f)]
     [InlineData(3.0f, 3.0f)]
-    public void TheSectionTimeIsAtLeastTwoSeconds(float stepTime, float expected)
+    public void The_section_time_is_at_least_two_seconds(float stepTime, float expected)
     {
         using var scene = new GameWorld(StraightToFinal, startDelay: 1f, stepTime: stepTime);
         Assert.Equal(expected, scene.Flow.SectionDrawTime);

@@ -11,7 +11,7 @@ namespace Aqueduct.Tests.Placement;
 public class ActiveFigureTests
 {
     [Fact]
-    public void FourTurnsGoRoundClockwiseToZero()
+    public void Four_turns_go_round_clockwise_to_zero()
     {
         using var scene = new PlacementScene(PlacementLevels.Gap());
         scene.Step();
@@ -35,7 +35,7 @@ public class ActiveFigureTests
 
     [Theory]
     [MemberData(nameof(DrawOrders))]
-    public void ATraySelectionGivesTheGhostItsKindPictureAndDrawOrder(FigureType kind, int order)
+    public void A_tray_selection_gives_the_ghost_its_kind_picture_and_draw_order(FigureType kind, int order)
     {
         using var scene = new PlacementScene(PlacementLevels.Gap());
         scene.Step();
@@ -53,7 +53,7 @@ public class ActiveFigureTests
     }
 
     [Fact]
-    public void SelectingAnotherPieceTurnsTheGhostBackToZero()
+    public void Selecting_another_piece_turns_the_ghost_back_to_zero()
     {
         using var scene = new PlacementScene(PlacementLevels.Gap());
         scene.Step();
@@ -73,7 +73,7 @@ public class ActiveFigureTests
     }
 
     [Fact]
-    public void TheRotateButtonWhilePausedPlaysItsSoundButDoesNotTurn()
+    public void The_rotate_button_while_paused_plays_its_sound_but_does_not_turn()
     {
         using var scene = new PlacementScene(PlacementLevels.Gap());
         scene.Step();
@@ -88,7 +88,7 @@ public class ActiveFigureTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void TheSecondaryButtonTurnsTheShownGhostSilentlyEvenWhilePaused(bool paused)
+    public void The_secondary_button_turns_the_shown_ghost_silently_even_while_paused(bool paused)
     {
         using var scene = new PlacementScene(PlacementLevels.Gap());
         scene.Step();
@@ -103,7 +103,7 @@ public class ActiveFigureTests
     }
 
     [Fact]
-    public void TheSecondaryButtonLeavesAHiddenGhostAlone()
+    public void The_secondary_button_leaves_a_hidden_ghost_alone()
     {
         // No open end: nothing has shown the ghost yet.
         using var scene = new PlacementScene(PlacementLevels.Complete);
@@ -118,7 +118,7 @@ public class ActiveFigureTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void AtGameOverTheGhostIsGoneAndNoLongerTurns(bool isVictory)
+    public void At_game_over_the_ghost_is_gone_and_no_longer_turns(bool isVictory)
     {
         using var scene = new PlacementScene(PlacementLevels.Gap());
         scene.Step();
@@ -140,7 +140,7 @@ public class ActiveFigureTests
     }
 
     [Fact]
-    public void TheGhostStartsHiddenWithItsDesignedKind()
+    public void The_ghost_starts_hidden_with_its_designed_kind()
     {
         using var scene = new PlacementScene(PlacementLevels.Complete);
         Assert.Equal(FigureType.EMPTY, scene.ActiveFigure.type);

@@ -19,7 +19,7 @@ public class ClickIndicationTests
     }
 
     [Fact]
-    public void TheFirstTapMovesAndShowsTheGhostTheSecondClicks()
+    public void The_first_tap_moves_and_shows_the_ghost_the_second_clicks()
     {
         using PlacementScene scene = QuietScene();
         scene.Choose(FigureType.SINGLE_1111);
@@ -45,7 +45,7 @@ public class ClickIndicationTests
     }
 
     [Fact]
-    public void WithNoPieceChosenATapOnTheGhostsCellOnlyMovesIt()
+    public void With_no_piece_chosen_a_tap_on_the_ghosts_cell_only_moves_it()
     {
         using PlacementScene scene = QuietScene();
         var clicks = scene.RecordClicks();
@@ -67,7 +67,7 @@ public class ClickIndicationTests
 
     [Theory]
     [MemberData(nameof(Outside))]
-    public void ATapJustOutsideTheFieldDoesNothing(string side)
+    public void A_tap_just_outside_the_field_does_nothing(string side)
     {
         using PlacementScene scene = QuietScene();
         scene.Choose(FigureType.SINGLE_1111);
@@ -100,7 +100,7 @@ public class ClickIndicationTests
     [Theory]
     [InlineData(0, 0, -1)]
     [InlineData(4, 2, 1)]
-    public void ATapJustInsideACornerIsHandled(int x, int y, int inwards)
+    public void A_tap_just_inside_a_corner_is_handled(int x, int y, int inwards)
     {
         using PlacementScene scene = QuietScene();
         var cell = new Position2d(x, y);
@@ -112,7 +112,7 @@ public class ClickIndicationTests
     }
 
     [Fact]
-    public void ATapOnAWidgetNeverReachesTheField()
+    public void A_tap_on_a_widget_never_reaches_the_field()
     {
         using PlacementScene scene = QuietScene();
         scene.Choose(FigureType.SINGLE_1111);

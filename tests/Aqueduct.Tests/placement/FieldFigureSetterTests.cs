@@ -14,7 +14,7 @@ public class FieldFigureSetterTests
     private static readonly Position2d Above = new(2, 1);
 
     [Fact]
-    public void APlacementIsReportedOnceAfterTheFieldHasBeenUpdatedAndRedrawn()
+    public void A_placement_is_reported_once_after_the_field_has_been_updated_and_redrawn()
     {
         using var scene = new PlacementScene(PlacementLevels.Gap());
         scene.Step();
@@ -42,7 +42,7 @@ public class FieldFigureSetterTests
     }
 
     [Fact]
-    public void TheLaidPieceTakesTheGhostsTurn()
+    public void The_laid_piece_takes_the_ghosts_turn()
     {
         using var scene = new PlacementScene(PlacementLevels.Gap());
         scene.Step();
@@ -77,7 +77,7 @@ public class FieldFigureSetterTests
 
     [Theory]
     [MemberData(nameof(Refusals))]
-    public void ARefusedPlacementChangesNothingAndFlashesTheBacking(string why, string level, FigureType kind, int turns, Position2d cell)
+    public void A_refused_placement_changes_nothing_and_flashes_the_backing(string why, string level, FigureType kind, int turns, Position2d cell)
     {
         using var scene = new PlacementScene(level);
         scene.Step();
@@ -105,7 +105,7 @@ public class FieldFigureSetterTests
     }
 
     [Fact]
-    public void AClickWithNoPieceChosenIsRefused()
+    public void A_click_with_no_piece_chosen_is_refused()
     {
         using var scene = new PlacementScene(PlacementLevels.Gap());
         scene.Step();
@@ -119,7 +119,7 @@ public class FieldFigureSetterTests
     }
 
     [Fact]
-    public void TwoRefusalsApartKeepTheBackingWrongUntilAFlashAfterTheSecond()
+    public void Two_refusals_apart_keep_the_backing_wrong_until_a_flash_after_the_second()
     {
         using var scene = new PlacementScene(PlacementLevels.Gap());
         scene.Step();
@@ -145,7 +145,7 @@ public class FieldFigureSetterTests
     }
 
     [Fact]
-    public void TheFlashHoldsWhileTheGameIsPaused()
+    public void The_flash_holds_while_the_game_is_paused()
     {
         using var scene = new PlacementScene(PlacementLevels.Gap());
         scene.Step();
@@ -169,7 +169,7 @@ public class FieldFigureSetterTests
 
     [Theory]
     [MemberData(nameof(Completion))]
-    public void APlacementThatCompletesTheNetworkLogsItOnceAndSpeedsUpTheFlow(FigureType kind, int turns, bool completes)
+    public void A_placement_that_completes_the_network_logs_it_once_and_speeds_up_the_flow(FigureType kind, int turns, bool completes)
     {
         using var scene = new PlacementScene(PlacementLevels.Gap());
         scene.Step();
@@ -199,7 +199,7 @@ public class FieldFigureSetterTests
 
     [Theory]
     [MemberData(nameof(Deletions))]
-    public void EveryDeleteAttemptIsReportedAndResetsTheCursor(
+    public void Every_delete_attempt_is_reported_and_resets_the_cursor(
         string why, int deletions, Position2d cell, FigureType before, FigureType after, string sound, Position2d ghostAfter, int crossesLeft)
     {
         using var scene = new PlacementScene(PlacementLevels.Cross(deletions));
@@ -223,7 +223,7 @@ public class FieldFigureSetterTests
     }
 
     [Fact]
-    public void ThePlacementGlidesTheCameraToTheOpenEnds()
+    public void The_placement_glides_the_camera_to_the_open_ends()
     {
         using var scene = new PlacementScene(PlacementLevels.Gap());
         scene.Step();
@@ -238,7 +238,7 @@ public class FieldFigureSetterTests
     }
 
     [Fact]
-    public void WithoutAnyOpenConnectionTheCameraStaysWhereItIs()
+    public void Without_any_open_connection_the_camera_stays_where_it_is()
     {
         using var scene = new PlacementScene(PlacementLevels.StoneAtRoot);
         scene.Step();
@@ -253,7 +253,7 @@ public class FieldFigureSetterTests
     }
 
     [Fact]
-    public void TheAcceptButtonClicksTheGhostsCell()
+    public void The_accept_button_clicks_the_ghosts_cell()
     {
         using var scene = new PlacementScene(PlacementLevels.Gap());
         scene.Step();
@@ -266,7 +266,7 @@ public class FieldFigureSetterTests
     }
 
     [Fact]
-    public void TheAcceptButtonWithNoPieceChosenDoesNothing()
+    public void The_accept_button_with_no_piece_chosen_does_nothing()
     {
         using var scene = new PlacementScene(PlacementLevels.Gap());
         scene.Step();
@@ -281,7 +281,7 @@ public class FieldFigureSetterTests
     }
 
     [Fact]
-    public void TheAcceptButtonIgnoresAGhostThatIsNotOnTheField()
+    public void The_accept_button_ignores_a_ghost_that_is_not_on_the_field()
     {
         // No open end: the cursor leaves the ghost where the scene put it, here beside the field.
         using var scene = new PlacementScene(PlacementLevels.Complete);

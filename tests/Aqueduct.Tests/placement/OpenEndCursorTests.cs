@@ -27,7 +27,7 @@ public class OpenEndCursorTests
     }
 
     [Fact]
-    public void AtTheFirstFrameTheGhostStandsShownOnTheFirstOpenEnd()
+    public void At_the_first_frame_the_ghost_stands_shown_on_the_first_open_end()
     {
         using var scene = new PlacementScene(PlacementLevels.Cross());
         Assert.False(scene.GhostView.Visible);
@@ -42,7 +42,7 @@ public class OpenEndCursorTests
     [InlineData("pp", "CB")]
     [InlineData("npp", "BAC")]
     [InlineData("nnnnp", "BCABA")]
-    public void NextAndPreviousStepThroughTheOpenEndsAndWrap(string presses, string expected)
+    public void Next_and_previous_step_through_the_open_ends_and_wrap(string presses, string expected)
     {
         using var scene = new PlacementScene(PlacementLevels.Cross());
         scene.Step();
@@ -55,7 +55,7 @@ public class OpenEndCursorTests
     }
 
     [Fact]
-    public void ACellInFrontOfTwoOpenEndsIsListedOnceAtItsFirstPlace()
+    public void A_cell_in_front_of_two_open_ends_is_listed_once_at_its_first_place()
     {
         using var scene = new PlacementScene(PlacementLevels.TwoEndsOnOneCell);
         scene.Step();
@@ -65,7 +65,7 @@ public class OpenEndCursorTests
     }
 
     [Fact]
-    public void ATapElsewhereMovesTheGhostButTheCursorGoesOnFromItsOwnPlace()
+    public void A_tap_elsewhere_moves_the_ghost_but_the_cursor_goes_on_from_its_own_place()
     {
         using var scene = new PlacementScene(PlacementLevels.Cross());
         scene.Step();
@@ -76,7 +76,7 @@ public class OpenEndCursorTests
     }
 
     [Fact]
-    public void AfterTheCursorHasMovedTheGhostOneTapLaysThere()
+    public void After_the_cursor_has_moved_the_ghost_one_tap_lays_there()
     {
         using var scene = new PlacementScene(PlacementLevels.Cross());
         scene.Step();
@@ -91,7 +91,7 @@ public class OpenEndCursorTests
     }
 
     [Fact]
-    public void LayingAPieceMovesTheGhostToTheFirstOpenEndOfTheNewNetwork()
+    public void Laying_a_piece_moves_the_ghost_to_the_first_open_end_of_the_new_network()
     {
         using var scene = new PlacementScene(PlacementLevels.Gap());
         scene.Step();
@@ -106,7 +106,7 @@ public class OpenEndCursorTests
     }
 
     [Fact]
-    public void WithNoOpenEndTheButtonsLeaveTheGhostAloneAndNextStillSounds()
+    public void With_no_open_end_the_buttons_leave_the_ghost_alone_and_next_still_sounds()
     {
         using var scene = new PlacementScene(PlacementLevels.Complete);
         scene.Step();

@@ -9,7 +9,7 @@ namespace Aqueduct.Tests.Platform
     public class CompileAheadTests
     {
         [Fact]
-        public void TheFramesMethodsAreCompiledAndGenericOnesLeftToTheirFirstCall()
+        public void The_frames_methods_are_compiled_and_generic_ones_left_to_their_first_call()
         {
             List<MethodInfo> compiled = CompileAhead.FrameMethodsOf(typeof(SceneRuntime).Assembly);
 

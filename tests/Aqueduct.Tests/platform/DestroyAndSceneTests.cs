@@ -9,7 +9,7 @@ namespace Aqueduct.Tests.Platform
     public class DestroyAndSceneTests
     {
         [Fact]
-        public void DestroyTakesEffectAtTheEndOfTheFrame()
+        public void Destroy_takes_effect_at_the_end_of_the_frame()
         {
             var log = new List<string>();
             SceneObject? victim = null;
@@ -42,7 +42,7 @@ namespace Aqueduct.Tests.Platform
         }
 
         [Fact]
-        public void DelayedDestroyWaitsScaledTimeAndIsFrozenByTimeScaleZero()
+        public void Delayed_destroy_waits_scaled_time_and_is_frozen_by_time_scale_zero()
         {
             SceneObject? victim = null;
             using var h = new PlatformHarness(() => victim = new SceneObject("victim"));
@@ -60,7 +60,7 @@ namespace Aqueduct.Tests.Platform
         }
 
         [Fact]
-        public void DestroyingAChildDetachesItAndKeepsTheParent()
+        public void Destroying_a_child_detaches_it_and_keeps_the_parent()
         {
             SceneObject? parent = null;
             SceneObject? child = null;
@@ -90,7 +90,7 @@ namespace Aqueduct.Tests.Platform
 
         [Theory]
         [MemberData(nameof(Loads))]
-        public void LoadingASceneReplacesItsObjectsAtTheEndOfTheFrameAndKeepsSurvivors(Action load)
+        public void Loading_a_scene_replaces_its_objects_at_the_end_of_the_frame_and_keeps_survivors(Action load)
         {
             var log = new List<string>();
             using var h = new PlatformHarness(TwoScenes(log));
@@ -118,7 +118,7 @@ namespace Aqueduct.Tests.Platform
         }
 
         [Fact]
-        public void UnknownScenesAreRefused()
+        public void Unknown_scenes_are_refused()
         {
             using var h = new PlatformHarness(TwoScenes(new List<string>()));
             Assert.Throws<ArgumentException>(() => Scenes.Load("Nowhere"));
@@ -129,7 +129,7 @@ namespace Aqueduct.Tests.Platform
         }
 
         [Fact]
-        public void ADelayedDestroyOfAnUnloadedObjectIsDropped()
+        public void A_delayed_destroy_of_an_unloaded_object_is_dropped()
         {
             using var h = new PlatformHarness(TwoScenes(new List<string>()));
             SceneObject a = Scenes.FindObject("a")!;
@@ -151,7 +151,7 @@ namespace Aqueduct.Tests.Platform
     public class LookupTests
     {
         [Fact]
-        public void FindObjectOfTypeSkipsInactiveObjectsAndGoesInCreationOrder()
+        public void Find_object_of_type_skips_inactive_objects_and_goes_in_creation_order()
         {
             using var h = new PlatformHarness(() =>
             {
@@ -172,7 +172,7 @@ namespace Aqueduct.Tests.Platform
         }
 
         [Fact]
-        public void FindObjectByNameTakesTheFirstActiveOne()
+        public void Find_object_by_name_takes_the_first_active_one()
         {
             SceneObject? second = null;
             using var h = new PlatformHarness(() =>
@@ -186,7 +186,7 @@ namespace Aqueduct.Tests.Platform
         }
 
         [Fact]
-        public void GetComponentInChildrenIsDepthFirstSelfFirst()
+        public void Get_component_in_children_is_depth_first_self_first()
         {
             SceneObject? root = null;
             SceneObject? a = null;
@@ -210,7 +210,7 @@ namespace Aqueduct.Tests.Platform
         }
 
         [Fact]
-        public void GetComponentInParentIsSelfThenNearestAncestor()
+        public void Get_component_in_parent_is_self_then_nearest_ancestor()
         {
             SceneObject? leaf = null;
             SceneObject? mid = null;

@@ -48,7 +48,7 @@ namespace Aqueduct.Tests.Platform
 
         [Theory]
         [MemberData(nameof(Changes))]
-        public void AChangeToAViewOrToAnObjectAboveItShowsInTheNextFrame(Change change)
+        public void A_change_to_a_view_or_to_an_object_above_it_shows_in_the_next_frame(Change change)
         {
             SceneObject? board = null, piece = null;
             SpriteView? sprite = null;
@@ -86,7 +86,7 @@ namespace Aqueduct.Tests.Platform
         }
 
         [Fact]
-        public void WorldDrawsGoByLayerThenOrderThenCreation()
+        public void World_draws_go_by_layer_then_order_then_creation()
         {
             IReadOnlyList<string> saved = DrawLayers.Defined;
             try
@@ -123,7 +123,7 @@ namespace Aqueduct.Tests.Platform
         }
 
         [Fact]
-        public void SpritesAreDrawnAtTheirWorldPlacement()
+        public void Sprites_are_drawn_at_their_world_placement()
         {
             using var h = new PlatformHarness(() =>
             {

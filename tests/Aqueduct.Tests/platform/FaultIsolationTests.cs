@@ -34,7 +34,7 @@ namespace Aqueduct.Tests.Platform
         [InlineData("Start")]
         [InlineData("Update")]
         [InlineData("Focus")]
-        public void AFaultInAHookIsLoggedAndTheOthersGoOn(string where)
+        public void A_fault_in_a_hook_is_logged_and_the_others_go_on(string where)
         {
             var log = new List<string>();
             using var h = new PlatformHarness(() =>
@@ -58,7 +58,7 @@ namespace Aqueduct.Tests.Platform
         }
 
         [Fact]
-        public void AFaultInATaskEndsOnlyThatTask()
+        public void A_fault_in_a_task_ends_only_that_task()
         {
             Host? host = null;
             using var h = new PlatformHarness(() => host = new SceneObject("host").AddComponent<Host>());
@@ -86,7 +86,7 @@ namespace Aqueduct.Tests.Platform
         }
 
         [Fact]
-        public void AFaultInATemplateBuildReachesTheCallerAndLeavesTheWorldRunning()
+        public void A_fault_in_a_template_build_reaches_the_caller_and_leaves_the_world_running()
         {
             var log = new List<string>();
             using var h = new PlatformHarness(() => new SceneObject("good").AddComponent<Probe>(p => { p.Log = log; p.Tag = "g"; }));

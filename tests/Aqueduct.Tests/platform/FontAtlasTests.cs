@@ -11,7 +11,7 @@ namespace Aqueduct.Tests.Platform
     public class FontAtlasTests
     {
         [Fact]
-        public void AFontFileGivesAPremultipliedAtlasOfEveryCharacterAskedFor()
+        public void A_font_file_gives_a_premultiplied_atlas_of_every_character_asked_for()
         {
             string path = SystemFont.KnownPaths.FirstOrDefault(File.Exists)
                 ?? throw new InvalidOperationException("no known font file on this machine (fonts-dejavu-core is installed by CI)");
@@ -41,7 +41,7 @@ namespace Aqueduct.Tests.Platform
         }
 
         [Fact]
-        public void AFontFileThatCannotBeReadGivesNone()
+        public void A_font_file_that_cannot_be_read_gives_none()
         {
             // Only unreadable paths: the glyph rasteriser trusts the bytes of the file it is given, as
             // the fonts the machine has are trusted, and may read out of bounds in a file that is no font.

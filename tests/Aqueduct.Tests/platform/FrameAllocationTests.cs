@@ -35,7 +35,7 @@ namespace Aqueduct.Tests.Platform
         }
 
         [Fact]
-        public void ASteadyFrameAllocatesNothing()
+        public void A_steady_frame_allocates_nothing()
         {
             var turners = new List<Turner>();
             var picture = new Sprite("p", 2, 2, new byte[16]);

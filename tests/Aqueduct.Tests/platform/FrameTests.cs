@@ -54,7 +54,7 @@ namespace Aqueduct.Tests.Platform
     public class FrameTests
     {
         [Fact]
-        public void AFrameRunsInputFixedStepsStartsUpdatesTasksThenDestroys()
+        public void A_frame_runs_input_fixed_steps_starts_updates_tasks_then_destroys()
         {
             FrameRecorder? r = null;
             using var h = new PlatformHarness(() => r = new SceneObject("r").AddComponent<FrameRecorder>(), frameTime: 0.025f);
@@ -70,7 +70,7 @@ namespace Aqueduct.Tests.Platform
         [InlineData(1f / 60f, 60, 50)]
         [InlineData(1f / 144f, 144, 50)]
         [InlineData(0.05f, 20, 50)]
-        public void FixedStepsFollowScaledTime(float frameTime, int frames, int expected)
+        public void Fixed_steps_follow_scaled_time(float frameTime, int frames, int expected)
         {
             FrameRecorder? r = null;
             using var h = new PlatformHarness(() => r = new SceneObject("r").AddComponent<FrameRecorder>(c => c.DestroyOnFrame = -1), frameTime: frameTime);
@@ -85,7 +85,7 @@ namespace Aqueduct.Tests.Platform
         }
 
         [Fact]
-        public void AStalledFrameCountsAsATenthOfASecond()
+        public void A_stalled_frame_counts_as_a_tenth_of_a_second()
         {
             using var h = new PlatformHarness(() => { });
             h.Runtime.Step(2f);
@@ -103,7 +103,7 @@ namespace Aqueduct.Tests.Platform
         }
 
         [Fact]
-        public void SwitchingASurvivorOffWhileTheNextSceneIsBuiltCallsItsOnDisable()
+        public void Switching_a_survivor_off_while_the_next_scene_is_built_calls_its_on_disable()
         {
             var log = new List<string>();
             using var h = new PlatformHarness(new[]
@@ -122,7 +122,7 @@ namespace Aqueduct.Tests.Platform
         }
 
         [Fact]
-        public void AComponentMaySwitchItselfOffInItsConstructor()
+        public void A_component_may_switch_itself_off_in_its_constructor()
         {
             Disabler? d = null;
             using var h = new PlatformHarness(() => d = new SceneObject("d").AddComponent<Disabler>());

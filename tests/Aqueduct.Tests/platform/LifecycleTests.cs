@@ -193,7 +193,7 @@ namespace Aqueduct.Tests.Platform
 
         [Theory]
         [MemberData(nameof(Cases))]
-        public void HooksRunInOrder(Case c)
+        public void Hooks_run_in_order(Case c)
         {
             var log = new List<string>();
             using var h = new PlatformHarness(() => c.Build(log));
@@ -207,7 +207,7 @@ namespace Aqueduct.Tests.Platform
         }
 
         [Fact]
-        public void AnObjectBuiltByAButtonsClickStartsTheNextFrame()
+        public void An_object_built_by_a_buttons_click_starts_the_next_frame()
         {
             var log = new List<string>();
             using var h = new PlatformHarness(() =>
@@ -232,7 +232,7 @@ namespace Aqueduct.Tests.Platform
         }
 
         [Fact]
-        public void DesignerFieldsAreSetBeforeOnCreate()
+        public void Designer_fields_are_set_before_on_create()
         {
             string? seen = null;
             using var h = new PlatformHarness(() =>
@@ -245,7 +245,7 @@ namespace Aqueduct.Tests.Platform
         }
 
         [Fact]
-        public void InstantiateAtAPlaceSetsThePlacementBeforeOnCreate()
+        public void Instantiate_at_a_place_sets_the_placement_before_on_create()
         {
             System.Numerics.Vector3 seen = default;
             var template = new ObjectTemplate("t", () =>

@@ -9,7 +9,7 @@ namespace Aqueduct.Tests.Platform
         [InlineData(4, 4, new[] { 4, 4, 2, 2, 1, 1 })]
         [InlineData(5, 2, new[] { 5, 2, 2, 1, 1, 1 })]
         [InlineData(1, 3, new[] { 1, 3, 1, 1 })]
-        public void EachLevelHalvesTheOneBeforeDownToOnePixel(int width, int height, int[] sizes)
+        public void Each_level_halves_the_one_before_down_to_one_pixel(int width, int height, int[] sizes)
         {
             (byte[] levels, int count) = RaylibTextures.MipChain(new byte[width * height * 4], width, height);
             Assert.Equal(sizes.Length / 2, count);
@@ -23,7 +23,7 @@ namespace Aqueduct.Tests.Platform
         }
 
         [Fact]
-        public void ASmallerLevelIsTheMeanOfThePixelsItCovers()
+        public void A_smaller_level_is_the_mean_of_the_pixels_it_covers()
         {
             // 2 x 2: opaque white, clear, and two opaque greys of 100 and 50 (premultiplied).
             byte[] top =

@@ -19,7 +19,7 @@ namespace Aqueduct.Tests.Platform
         }
 
         [Fact]
-        public void RectangleOnWholePixelsHasHardEdgesAndAHalfPixelEdgeIsHalfCovered()
+        public void Rectangle_on_whole_pixels_has_hard_edges_and_a_half_pixel_edge_is_half_covered()
         {
             var p = new Painter(8, 4);
             p.FillRect(2f, 1f, 3.5f, 2f, Red);
@@ -33,7 +33,7 @@ namespace Aqueduct.Tests.Platform
         }
 
         [Fact]
-        public void OriginIsTopLeftAndRowsRunDownAsInTheSprite()
+        public void Origin_is_top_left_and_rows_run_down_as_in_the_sprite()
         {
             var p = new Painter(4, 3);
             p.FillRect(0f, 0f, 1f, 1f, Red);
@@ -50,7 +50,7 @@ namespace Aqueduct.Tests.Platform
         [InlineData(0.5f, 0f, 1f, 0f, 0f, 0.5f)] // half red over nothing keeps its colour (straight alpha)
         [InlineData(1f, 1f, 1f, 0f, 0f, 1f)] // opaque red hides blue
         [InlineData(0.5f, 0.5f, 2f / 3f, 0f, 1f / 3f, 0.75f)] // half red over half blue
-        public void TranslucentPaintIsLaidOverBySourceOver(float redAlpha, float blueAlpha, float r, float g, float b, float a)
+        public void Translucent_paint_is_laid_over_by_source_over(float redAlpha, float blueAlpha, float r, float g, float b, float a)
         {
             var p = new Painter(4, 4);
             if (blueAlpha > 0f)
@@ -62,7 +62,7 @@ namespace Aqueduct.Tests.Platform
         }
 
         [Fact]
-        public void SpriteBytesAreStraightAlpha()
+        public void Sprite_bytes_are_straight_alpha()
         {
             var p = new Painter(2, 1);
             p.FillRect(0f, 0f, 1f, 1f, new Rgba(1f, 0.5f, 0f, 0.5f));
@@ -71,7 +71,7 @@ namespace Aqueduct.Tests.Platform
         }
 
         [Fact]
-        public void CircleIsFullInsideHalfOnItsEdgeAndClearOutside()
+        public void Circle_is_full_inside_half_on_its_edge_and_clear_outside()
         {
             var p = new Painter(32, 32);
             p.FillCircle(16f, 16f, 10.5f, Red);
@@ -83,7 +83,7 @@ namespace Aqueduct.Tests.Platform
         }
 
         [Fact]
-        public void RingIsHollow()
+        public void Ring_is_hollow()
         {
             var p = new Painter(40, 40);
             p.Ring(20f, 20f, 16f, 8f, Red);
@@ -98,7 +98,7 @@ namespace Aqueduct.Tests.Platform
         [Theory]
         [InlineData(true, 1f)]
         [InlineData(false, 0f)]
-        public void RoundCapsReachPastTheEndsButtCapsDoNot(bool roundCaps, float alphaPastEnd)
+        public void Round_caps_reach_past_the_ends_butt_caps_do_not(bool roundCaps, float alphaPastEnd)
         {
             var p = new Painter(40, 20);
             p.Line(10f, 10f, 30f, 10f, 8f, Red, roundCaps);
@@ -108,7 +108,7 @@ namespace Aqueduct.Tests.Platform
         }
 
         [Fact]
-        public void SlantedLineCoversItsBandOnly()
+        public void Slanted_line_covers_its_band_only()
         {
             var p = new Painter(40, 40);
             p.Line(5f, 5f, 35f, 35f, 4f, Red);
@@ -120,7 +120,7 @@ namespace Aqueduct.Tests.Platform
         [Theory]
         [InlineData(false)]
         [InlineData(true)]
-        public void PolygonFillsItsInsideInEitherTurningOrder(bool reversed)
+        public void Polygon_fills_its_inside_in_either_turning_order(bool reversed)
         {
             // An L: the notch at the top right must stay clear even though it is inside the bounding box.
             Vector2[] l =
@@ -140,7 +140,7 @@ namespace Aqueduct.Tests.Platform
         }
 
         [Fact]
-        public void ShapesOutsideThePictureAreClippedNotAnError()
+        public void Shapes_outside_the_picture_are_clipped_not_an_error()
         {
             var p = new Painter(8, 8);
             p.FillCircle(-20f, -20f, 5f, Red);

@@ -11,7 +11,7 @@ namespace Aqueduct.Tests.Platform
     public class StoredSettingsTests
     {
         [Fact]
-        public void ValuesSavedInTheConfigFolderAreReadByTheNextRun()
+        public void Values_saved_in_the_config_folder_are_read_by_the_next_run()
         {
             using (var first = new PlatformHarness(() => { }))
             {
@@ -35,7 +35,7 @@ namespace Aqueduct.Tests.Platform
         }
 
         [Fact]
-        public void UnsavedValuesAreNotWritten()
+        public void Unsaved_values_are_not_written()
         {
             using var h = new PlatformHarness(() => { });
             StoredSettings.Current.SetInt("a", 1);
@@ -55,7 +55,7 @@ namespace Aqueduct.Tests.Platform
 
         [Theory]
         [MemberData(nameof(Damaged))]
-        public void ADamagedFileCountsAsEmptyAndIsKeptAside(string what, byte[] content)
+        public void A_damaged_file_counts_as_empty_and_is_kept_aside(string what, byte[] content)
         {
             using var h = new PlatformHarness(() => { });
             string path = Path.Combine(h.ConfigDir, StoredSettings.FileName);
@@ -129,7 +129,7 @@ namespace Aqueduct.Tests.Platform
         }
 
         [Fact]
-        public void TheFolderComesFromTheOverrideThenTheXdgFolder()
+        public void The_folder_comes_from_the_override_then_the_xdg_folder()
         {
             using var h = new PlatformHarness(() => { });
             string? savedXdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
@@ -150,7 +150,7 @@ namespace Aqueduct.Tests.Platform
         }
 
         [Fact]
-        public void AFileThatCannotBeReadIsNeverWrittenOver()
+        public void A_file_that_cannot_be_read_is_never_written_over()
         {
             using var h = new PlatformHarness(() => { });
             // A folder where the file should be cannot be read as a file, like a file without permission.
@@ -294,7 +294,7 @@ namespace Aqueduct.Tests.Platform
         }
 
         [Fact]
-        public void SavingCreatesAMissingFolder()
+        public void Saving_creates_a_missing_folder()
         {
             using var h = new PlatformHarness(() => { });
             string nested = Path.Combine(h.ConfigDir, "not", "yet");

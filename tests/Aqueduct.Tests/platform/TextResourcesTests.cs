@@ -8,7 +8,7 @@ namespace Aqueduct.Tests.Platform
     public class TextResourcesTests
     {
         [Fact]
-        public void AddedTextIsFoundByNameAndMissingNamesGiveNone()
+        public void Added_text_is_found_by_name_and_missing_names_give_none()
         {
             try
             {
@@ -32,7 +32,7 @@ namespace Aqueduct.Tests.Platform
         [InlineData(new byte[] { 0x41, 0x00, 0x42 })]
         [InlineData(new byte[] { 0xff, 0xfe, 0xfd })]
         [InlineData(new byte[] { 0x41, 0xc3 })]
-        public void BinaryBytesHaveNoText(byte[] bytes)
+        public void Binary_bytes_have_no_text(byte[] bytes)
         {
             try
             {
@@ -48,7 +48,7 @@ namespace Aqueduct.Tests.Platform
         }
 
         [Fact]
-        public void AByteOrderMarkIsNotPartOfTheText()
+        public void A_byte_order_mark_is_not_part_of_the_text()
         {
             byte[] text = Encoding.UTF8.GetBytes("Ünïcode");
             var bytes = new byte[text.Length + 3];

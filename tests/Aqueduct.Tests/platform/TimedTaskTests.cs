@@ -20,7 +20,7 @@ namespace Aqueduct.Tests.Platform
         [InlineData(60)]
         [InlineData(144)]
         [InlineData(50)]
-        public void ThirtyWaitsOfAFifteenthTakeTwoSeconds(int fps)
+        public void Thirty_waits_of_a_fifteenth_take_two_seconds(int fps)
         {
             float frame = 1f / fps;
             var (h, host, _) = Make(frame);
@@ -41,7 +41,7 @@ namespace Aqueduct.Tests.Platform
         }
 
         [Fact]
-        public void AWaitShorterThanAFrameLastsOneFrame()
+        public void A_wait_shorter_than_a_frame_lasts_one_frame()
         {
             var (h, host, _) = Make();
             using var _h = h;
@@ -62,7 +62,7 @@ namespace Aqueduct.Tests.Platform
         }
 
         [Fact]
-        public void AWaitAfterARunOfShortWaitsStillLastsItsLength()
+        public void A_wait_after_a_run_of_short_waits_still_lasts_its_length()
         {
             // Ten waits of 1 ms take ten frames; the following half second must not be shortened by the time they "saved".
             var (h, host, _) = Make();
@@ -85,7 +85,7 @@ namespace Aqueduct.Tests.Platform
         }
 
         [Fact]
-        public void ATaskRunsAtOnceUpToItsFirstWait()
+        public void A_task_runs_at_once_up_to_its_first_wait()
         {
             var (h, host, _) = Make();
             using var _h = h;
@@ -105,7 +105,7 @@ namespace Aqueduct.Tests.Platform
         }
 
         [Fact]
-        public void TimeScaleZeroFreezesSecondsWaitsButNotNextFrame()
+        public void Time_scale_zero_freezes_seconds_waits_but_not_next_frame()
         {
             var (h, host, _) = Make();
             using var _h = h;
@@ -139,7 +139,7 @@ namespace Aqueduct.Tests.Platform
         }
 
         [Fact]
-        public void WaitsAfterTimeScaleReturnsAreMeasuredInGameTime()
+        public void Waits_after_time_scale_returns_are_measured_in_game_time()
         {
             var (h, host, _) = Make();
             using var _h = h;
@@ -167,7 +167,7 @@ namespace Aqueduct.Tests.Platform
         }
 
         [Fact]
-        public void WaitForResumesWhenTheOtherTaskEndsAndAtOnceIfItHasEnded()
+        public void Wait_for_resumes_when_the_other_task_ends_and_at_once_if_it_has_ended()
         {
             var (h, host, _) = Make();
             using var _h = h;
@@ -206,7 +206,7 @@ namespace Aqueduct.Tests.Platform
         }
 
         [Fact]
-        public void TasksResumeInTheOrderTheyWereStarted()
+        public void Tasks_resume_in_the_order_they_were_started()
         {
             var (h, host, _) = Make();
             using var _h = h;
@@ -253,7 +253,7 @@ namespace Aqueduct.Tests.Platform
         }
 
         [Fact]
-        public void StoppingEndsTasksWhereTheyStandAndRunsTheirCleanUp()
+        public void Stopping_ends_tasks_where_they_stand_and_runs_their_clean_up()
         {
             var (h, host, _) = Make();
             using var _h = h;
@@ -287,7 +287,7 @@ namespace Aqueduct.Tests.Platform
         [InlineData("destroyed", 3)]
         [InlineData("switched off", 2)]
         [InlineData("parent switched off", 2)]
-        public void ATaskEndsWhenItsObjectGoes(string how, int resumesInAll)
+        public void A_task_ends_when_its_object_goes(string how, int resumesInAll)
         {
             var (h, host, obj) = Make();
             using var _h = h;
@@ -324,7 +324,7 @@ namespace Aqueduct.Tests.Platform
         }
 
         [Fact]
-        public void ATaskStartedOnASwitchedOffObjectEndsBeforeItRuns()
+        public void A_task_started_on_a_switched_off_object_ends_before_it_runs()
         {
             var (h, host, obj) = Make();
             using var _h = h;
@@ -341,7 +341,7 @@ namespace Aqueduct.Tests.Platform
         }
 
         [Fact]
-        public void ADisabledComponentKeepsItsTasks()
+        public void A_disabled_component_keeps_its_tasks()
         {
             var (h, host, _) = Make();
             using var _h = h;

@@ -15,7 +15,7 @@ namespace Aqueduct.Tests.Platform
         }
 
         [Fact]
-        public void AChildIsPlacedThroughItsParentsTurnScaleAndPosition()
+        public void A_child_is_placed_through_its_parents_turn_scale_and_position()
         {
             using var h = new PlatformHarness(() => { });
             var parent = new SceneObject("parent")
@@ -39,7 +39,7 @@ namespace Aqueduct.Tests.Platform
 
         [Theory]
         [MemberData(nameof(Parents))]
-        public void WorldAndLocalPlacementConvertBothWays(Vector3 gpPos, float gpRot, Vector3 gpScale, Vector3 pPos, float pRot, Vector3 pScale)
+        public void World_and_local_placement_convert_both_ways(Vector3 gpPos, float gpRot, Vector3 gpScale, Vector3 pPos, float pRot, Vector3 pScale)
         {
             using var h = new PlatformHarness(() => { });
             var grand = new SceneObject("grand") { LocalPosition = gpPos, LocalRotation = gpRot, LocalScale = gpScale };
@@ -56,7 +56,7 @@ namespace Aqueduct.Tests.Platform
         }
 
         [Fact]
-        public void SetParentKeepsTheWorldPlacementOrTheLocalOne()
+        public void Set_parent_keeps_the_world_placement_or_the_local_one()
         {
             using var h = new PlatformHarness(() => { });
             var parent = new SceneObject("parent")
@@ -83,7 +83,7 @@ namespace Aqueduct.Tests.Platform
         }
 
         [Fact]
-        public void AnObjectCannotBecomeItsOwnDescendantsChild()
+        public void An_object_cannot_become_its_own_descendants_child()
         {
             using var h = new PlatformHarness(() => { });
             var a = new SceneObject("a");
@@ -96,7 +96,7 @@ namespace Aqueduct.Tests.Platform
         [Theory]
         [InlineData(1280, 720)]
         [InlineData(800, 600)]
-        public void CameraScreenAndWorldRoundTrip(int width, int height)
+        public void Camera_screen_and_world_round_trip(int width, int height)
         {
             OrthoCamera? cam = null;
             using var h = new PlatformHarness(() =>

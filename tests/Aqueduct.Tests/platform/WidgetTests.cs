@@ -55,7 +55,7 @@ namespace Aqueduct.Tests.Platform
 
         [Theory]
         [MemberData(nameof(Rects))]
-        public void RectangleFollowsAnchorsPivotAndOffsets(Vector2 aMin, Vector2 aMax, Vector2 pivot, Vector2 pos, Vector2 delta, LayoutRect expected)
+        public void Rectangle_follows_anchors_pivot_and_offsets(Vector2 aMin, Vector2 aMax, Vector2 pivot, Vector2 pos, Vector2 delta, LayoutRect expected)
         {
             WidgetRect? r = null;
             using var h = new PlatformHarness(() => r = Rect(Layout(), "w", aMin, aMax, pivot, pos, delta));
@@ -70,7 +70,7 @@ namespace Aqueduct.Tests.Platform
         }
 
         [Fact]
-        public void AnImageIsDrawnTurnedWithItsObject()
+        public void An_image_is_drawn_turned_with_its_object()
         {
             SceneObject? picture = null;
             using var h = new PlatformHarness(() =>
@@ -88,7 +88,7 @@ namespace Aqueduct.Tests.Platform
         }
 
         [Fact]
-        public void AChildIsPlacedInsideItsParentWidgetAndOffsetsCanBeSet()
+        public void A_child_is_placed_inside_its_parent_widget_and_offsets_can_be_set()
         {
             WidgetRect? parent = null;
             WidgetRect? child = null;
@@ -141,7 +141,7 @@ namespace Aqueduct.Tests.Platform
         [InlineData(1280, 720, -8.75f, -4.722222f, -7.361111f, -4.027778f)]
         [InlineData(1920, 1080, -8.75f, -4.722222f, -7.361111f, -4.027778f)]
         [InlineData(1280, 960, -6.5625f, -4.791667f, -5.520833f, -4.270833f)]
-        public void WorldCornersGoThroughTheCamera(int width, int height, float blX, float blY, float trX, float trY)
+        public void World_corners_go_through_the_camera(int width, int height, float blX, float blY, float trX, float trY)
         {
             WidgetRect? r = null;
             using var h = new PlatformHarness(() =>
@@ -167,7 +167,7 @@ namespace Aqueduct.Tests.Platform
         }
 
         [Fact]
-        public void ClicksGoToTheTopmostWidget()
+        public void Clicks_go_to_the_topmost_widget()
         {
             var clicks = new List<string>();
             ButtonWidget? under = null;
@@ -210,7 +210,7 @@ namespace Aqueduct.Tests.Platform
         }
 
         [Fact]
-        public void AButtonClicksOnPressAndReleaseOverIt()
+        public void A_button_clicks_on_press_and_release_over_it()
         {
             var clicks = new List<string>();
             ButtonWidget? b = null;
@@ -259,7 +259,7 @@ namespace Aqueduct.Tests.Platform
         }
 
         [Fact]
-        public void PointerOverWidgetCountsOnlyWidgetsThatTakeHits()
+        public void Pointer_over_widget_counts_only_widgets_that_take_hits()
         {
             using var h = new PlatformHarness(() =>
             {
@@ -287,7 +287,7 @@ namespace Aqueduct.Tests.Platform
         }
 
         [Fact]
-        public void AnExceptionInAClickHandlerIsLoggedAndTheFrameGoesOn()
+        public void An_exception_in_a_click_handler_is_logged_and_the_frame_goes_on()
         {
             var clicks = new List<string>();
             ButtonWidget? b = null;
@@ -307,7 +307,7 @@ namespace Aqueduct.Tests.Platform
         }
 
         [Fact]
-        public void AMaskShowsAndHitsWhatLiesBelowItOnlyInsideItsRectangle()
+        public void A_mask_shows_and_hits_what_lies_below_it_only_inside_its_rectangle()
         {
             var clicks = new List<string>();
             ButtonWidget? inner = null;

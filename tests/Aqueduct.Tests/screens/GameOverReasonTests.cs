@@ -50,7 +50,7 @@ public class GameOverReasonTests
     [InlineData(800, 600)]
     [InlineData(1920, 1080)]
     [InlineData(720, 1280)]
-    public void ASpillIsNamedMarkedAndLeftInSightBesideTheDialog(int width, int height)
+    public void A_spill_is_named_marked_and_left_in_sight_beside_the_dialog(int width, int height)
     {
         using var scene = new GameWorld(SpillMidField, startDelay: 0.5f, width: width, height: height);
         scene.Step();
@@ -80,7 +80,7 @@ public class GameOverReasonTests
     }
 
     [Fact]
-    public void AtTheUsualSizeTheDialogHadToMoveForTheSpillCell()
+    public void At_the_usual_size_the_dialog_had_to_move_for_the_spill_cell()
     {
         // The test above is only worth something if the dialog's home place covers the cell.
         using var scene = new GameWorld(SpillMidField, startDelay: 60f);
@@ -89,7 +89,7 @@ public class GameOverReasonTests
     }
 
     [Fact]
-    public void ASpillOutOfViewIsBroughtIntoViewAndKeptClearOfTheDialog()
+    public void A_spill_out_of_view_is_brought_into_view_and_kept_clear_of_the_dialog()
     {
         using var scene = new GameWorld(SpillHighUp, startDelay: 0.5f);
         scene.Step();
@@ -109,7 +109,7 @@ public class GameOverReasonTests
     }
 
     [Fact]
-    public void ADeadEndSaysTheWaterHadNowhereToGoAndMarksNothing()
+    public void A_dead_end_says_the_water_had_nowhere_to_go_and_marks_nothing()
     {
         using var scene = new GameWorld(RootAgainstStone, startDelay: 0.5f);
         scene.StepUntil(() => GM.Instance.IsGameOver);
@@ -122,13 +122,13 @@ public class GameOverReasonTests
     [InlineData(6, 9, 83.4f, "6 pieces laid, water path 9 cells, time 1:23")]
     [InlineData(1, 1, 9.6f, "1 piece laid, water path 1 cell, time 0:10")]
     [InlineData(0, 3, 0f, "0 pieces laid, water path 3 cells, time 0:00")]
-    public void TheVictoryLineCountsPiecesCellsAndTime(int pieces, int cells, float seconds, string text)
+    public void The_victory_line_counts_pieces_cells_and_time(int pieces, int cells, float seconds, string text)
     {
         Assert.Equal(text, GameOverReason.VictoryText(pieces, cells, seconds));
     }
 
     [Fact]
-    public void TheVictoryLineTellsTheLevelAsPlayed()
+    public void The_victory_line_tells_the_level_as_played()
     {
         // Root at (0, 0) opening up, a straight pipe, the final end piece: three cells, nothing laid.
         using var scene = new GameWorld("1\n3\n0\n4\n5\n9\n0 0\n0 2\n180\n0\n0\n", startDelay: 3f);

@@ -49,7 +49,7 @@ public class LevelHintTests
     private static ScreenRect RectOf(SceneObject o) => o.GetComponent<WidgetRect>()!.ScreenRect;
 
     [Fact]
-    public void TheFirstLevelShowsItsHintUntilTheFirstPieceIsLaid()
+    public void The_first_level_shows_its_hint_until_the_first_piece_is_laid()
     {
         using var scene = new GameWorld(GameSetup.Default(), GameScenes.GameIndex);
         scene.Step();
@@ -76,7 +76,7 @@ public class LevelHintTests
     }
 
     [Fact]
-    public void TheHintGoesWhenTheWaterStarts()
+    public void The_hint_goes_when_the_water_starts()
     {
         using var scene = WithHint(RootMidField, Hint);
         scene.Step();
@@ -88,7 +88,7 @@ public class LevelHintTests
     }
 
     [Fact]
-    public void ALevelWithoutAHintShowsNone()
+    public void A_level_without_a_hint_shows_none()
     {
         using var scene = WithHint(RootMidField, null);
         scene.Step(30);
@@ -97,7 +97,7 @@ public class LevelHintTests
     }
 
     [Fact]
-    public void AtTheUsualSizeTheHintHadToMoveOffTheCellBelowTheSource()
+    public void At_the_usual_size_the_hint_had_to_move_off_the_cell_below_the_source()
     {
         // The test below is only worth something if the hint's own place covers a cell it must not.
         using var scene = WithHint(RootMidField, Hint);
@@ -113,7 +113,7 @@ public class LevelHintTests
     [InlineData(1280, 720)]
     [InlineData(800, 600)]
     [InlineData(1920, 1080)]
-    public void TheBannerAndHintLeaveTheSourceTheOpenEndsAndTheDestinationInSight(int width, int height)
+    public void The_banner_and_hint_leave_the_source_the_open_ends_and_the_destination_in_sight(int width, int height)
     {
         using var scene = WithHint(RootMidField, Hint, width, height);
         scene.Step(30);

@@ -14,7 +14,7 @@ public class CountTests
         Scenes.FindObject("Count " + kind)!.GetComponentInChildren<TextLabel>()!;
 
     [Fact]
-    public void TheFirstFrameShowsTheStartingCountsInWhite()
+    public void The_first_frame_shows_the_starting_counts_in_white()
     {
         using var scene = new GameWorld(Level);
         scene.Step();
@@ -40,7 +40,7 @@ public class CountTests
     [InlineData(FigureType.EMPTY, FigureType.EMPTY, FigureType.SINGLE_0001, "8")]
     [InlineData(FigureType.EMPTY, FigureType.SINGLE_0001_START, FigureType.SINGLE_0001, "8")]
     [InlineData(FigureType.SINGLE_0000, FigureType.EMPTY, FigureType.SINGLE_1111, "5")]
-    public void AFieldChangeMovesTheCountOfItsKind(FigureType before, FigureType after, FigureType shown, string expected)
+    public void A_field_change_moves_the_count_of_its_kind(FigureType before, FigureType after, FigureType shown, string expected)
     {
         using var scene = new GameWorld(Level);
         scene.Step();
@@ -49,7 +49,7 @@ public class CountTests
     }
 
     [Fact]
-    public void ACountStopsAtZeroInRedAndTurnsWhiteWhenAPieceComesBack()
+    public void A_count_stops_at_zero_in_red_and_turns_white_when_a_piece_comes_back()
     {
         using var scene = new GameWorld(Level);
         scene.Step();
@@ -69,7 +69,7 @@ public class CountTests
     [InlineData(0, "0", true)]
     [InlineData(3, "3", false)]
     [InlineData(-1, "-1", false)]
-    public void TheDeletionLabelShowsItsNumber(int count, string text, bool red)
+    public void The_deletion_label_shows_its_number(int count, string text, bool red)
     {
         using var scene = new GameWorld(Level);
         UICountableDelete deletes = Scenes.FindObjectOfType<UICountableDelete>()!;
@@ -80,7 +80,7 @@ public class CountTests
     }
 
     [Fact]
-    public void OfTwoLabelsOfOneKindOnlyTheLastRegisteredChanges()
+    public void Of_two_labels_of_one_kind_only_the_last_registered_changes()
     {
         using var scene = new GameWorld(Level);
         scene.Step();

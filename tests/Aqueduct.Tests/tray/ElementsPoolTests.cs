@@ -18,7 +18,7 @@ public class ElementsPoolTests
     private static readonly TrayOptions NoTray = new() { WithTray = false };
 
     [Fact]
-    public void OpeningElementsComeFirstInOrderThenTheWorkingSetThenFreshInstances()
+    public void Opening_elements_come_first_in_order_then_the_working_set_then_fresh_instances()
     {
         using var scene = new TrayScene(new[] { A, B, C }, new[] { W, X }, NoTray);
         var random = new ScriptedRandom(max => 0);
@@ -40,7 +40,7 @@ public class ElementsPoolTests
     }
 
     [Fact]
-    public void HeldElementsAreNotMadeUntilHandedOut()
+    public void Held_elements_are_not_made_until_handed_out()
     {
         using var scene = new TrayScene(new[] { TrayTemplates.Elbow }, new[] { TrayTemplates.Straight }, NoTray);
         scene.Step();
@@ -64,7 +64,7 @@ public class ElementsPoolTests
 
     [Theory]
     [MemberData(nameof(OpeningCounts))]
-    public void TheFirstElementsBackAsManyAsOpeningTemplatesAreDestroyedTwoSecondsLaterTheRestRecycled(int openings)
+    public void The_first_elements_back_as_many_as_opening_templates_are_destroyed_two_seconds_later_the_rest_recycled(int openings)
     {
         ObjectTemplate[] start = new[] { A, B, C }.Take(openings).ToArray();
         using var scene = new TrayScene(start, new[] { W }, NoTray);
@@ -106,7 +106,7 @@ public class ElementsPoolTests
     }
 
     [Fact]
-    public void ATrayButtonDismissedWithATurnedPictureIsRecycledUpright()
+    public void A_tray_button_dismissed_with_a_turned_picture_is_recycled_upright()
     {
         // The tray buttons hold their picture in the second child, behind the highlight.
         using var scene = new TrayScene(System.Array.Empty<ObjectTemplate>(), new[] { TrayTemplates.Elbow }, NoTray);
@@ -119,7 +119,7 @@ public class ElementsPoolTests
     }
 
     [Fact]
-    public void ALevelWithoutWorkingTemplatesIsRefusedOnceItsOpeningElementsAreOut()
+    public void A_level_without_working_templates_is_refused_once_its_opening_elements_are_out()
     {
         using var scene = new TrayScene(new[] { A }, System.Array.Empty<ObjectTemplate>(), NoTray);
         Assert.Equal("A", PlainTemplates.TagOf(scene.Pool.Get()));

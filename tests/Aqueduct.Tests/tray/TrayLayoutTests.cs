@@ -24,7 +24,7 @@ public class TrayLayoutTests
 
     [Theory]
     [MemberData(nameof(Layouts))]
-    public void AFullTrayHasFourSquaresInEqualSlotsCentredAcrossIt(SpawnDirection direction, float width, float height, float side, float[] slots)
+    public void A_full_tray_has_four_squares_in_equal_slots_centred_across_it(SpawnDirection direction, float width, float height, float side, float[] slots)
     {
         using var scene = new TrayScene(System.Array.Empty<ObjectTemplate>(), Work, new TrayOptions { Direction = direction, TraySize = new Vector2(width, height) });
         scene.StepTo(2.1f);
@@ -55,7 +55,7 @@ public class TrayLayoutTests
 
     [Theory]
     [MemberData(nameof(Pauses))]
-    public void TheTrayFillsEveryHalfSecondAndAPauseDelaysTheRest(float pauseAt, float pauseLength)
+    public void The_tray_fills_every_half_second_and_a_pause_delays_the_rest(float pauseAt, float pauseLength)
     {
         using var scene = new TrayScene(System.Array.Empty<ObjectTemplate>(), Work);
         scene.Step();
@@ -98,7 +98,7 @@ public class TrayLayoutTests
 
     [Theory]
     [MemberData(nameof(Uses))]
-    public void AUsedElementLeavesAndTheOnesBehindItSlideOneSlotForwardInFiftyFrames(int used, int[] order, int returned)
+    public void A_used_element_leaves_and_the_ones_behind_it_slide_one_slot_forward_in_fifty_frames(int used, int[] order, int returned)
     {
         using var scene = new TrayScene(System.Array.Empty<ObjectTemplate>(), Work);
         scene.StepTo(2.1f);
@@ -138,7 +138,7 @@ public class TrayLayoutTests
     }
 
     [Fact]
-    public void ASlideStandsStillWhileTheGameIsPaused()
+    public void A_slide_stands_still_while_the_game_is_paused()
     {
         using var scene = new TrayScene(System.Array.Empty<ObjectTemplate>(), Work);
         scene.StepTo(2.1f);
@@ -156,7 +156,7 @@ public class TrayLayoutTests
     [Theory]
     [InlineData(4)]
     [InlineData(9)]
-    public void RemovingASlotBeyondTheLastChangesNothing(int pos)
+    public void Removing_a_slot_beyond_the_last_changes_nothing(int pos)
     {
         using var scene = new TrayScene(System.Array.Empty<ObjectTemplate>(), Work);
         scene.StepTo(2.1f);
@@ -172,7 +172,7 @@ public class TrayLayoutTests
     }
 
     [Fact]
-    public void RemovingAnElementThatIsNotInTheTrayIsRefusedBeforeTheTrayChanges()
+    public void Removing_an_element_that_is_not_in_the_tray_is_refused_before_the_tray_changes()
     {
         using var scene = new TrayScene(System.Array.Empty<ObjectTemplate>(), Work);
         scene.StepTo(2.1f);

@@ -47,7 +47,7 @@ public class TraySelectionTests
     [Theory]
     [InlineData(Elbow)]
     [InlineData(Delete)]
-    public void TheFirstTapSelectsTheButtonWithItsClickHighlightAndLabel(int slot)
+    public void The_first_tap_selects_the_button_with_its_click_highlight_and_label(int slot)
     {
         using TrayScene scene = FullTray(out List<SceneObject> selections);
         WidgetRect tapped = scene.Element(slot);
@@ -62,7 +62,7 @@ public class TraySelectionTests
     }
 
     [Fact]
-    public void TappingAnotherButtonDeselectsTheFirstAndResetsItsPicture()
+    public void Tapping_another_button_deselects_the_first_and_resets_its_picture()
     {
         using TrayScene scene = FullTray(out List<SceneObject> selections);
         WidgetRect a = scene.Element(Elbow);
@@ -82,7 +82,7 @@ public class TraySelectionTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void FurtherTapsOnTheSelectedPieceTurnItsPictureAndAskTheHubToTurnTheGhost(bool paused)
+    public void Further_taps_on_the_selected_piece_turn_its_picture_and_ask_the_hub_to_turn_the_ghost(bool paused)
     {
         using TrayScene scene = FullTray(out List<SceneObject> selections);
         int turns = 0;
@@ -105,7 +105,7 @@ public class TraySelectionTests
     }
 
     [Fact]
-    public void TappingTheSelectedDeleteToolDeletesUnderTheGhostAndKeepsItSelected()
+    public void Tapping_the_selected_delete_tool_deletes_under_the_ghost_and_keeps_it_selected()
     {
         using TrayScene scene = FullTray(out List<SceneObject> selections);
         // The click router's part: the ghost stands on a cell and takes each selected button's kind.
@@ -138,7 +138,7 @@ public class TraySelectionTests
     [InlineData(Elbow, Straight)]
     [InlineData(Straight, Elbow)]
     [InlineData(Cross, Elbow)]
-    public void LayingAPieceReplacesItsButtonAndSelectsTheFirstOne(int slot, int firstAfter)
+    public void Laying_a_piece_replaces_its_button_and_selects_the_first_one(int slot, int firstAfter)
     {
         using TrayScene scene = FullTray(out List<SceneObject> selections);
         List<WidgetRect> before = scene.Elements();
@@ -167,7 +167,7 @@ public class TraySelectionTests
     [InlineData(FigureType.SINGLE_0011, FigureType.SINGLE_0011, true)]
     [InlineData(FigureType.EMPTY, FigureType.EMPTY, true)]
     [InlineData(FigureType.EMPTY, FigureType.SINGLE_0011, false)]
-    public void DeletionsRefusalsAndPiecesLaidWithNothingSelectedLeaveTheTrayAlone(FigureType before, FigureType after, bool selectFirst)
+    public void Deletions_refusals_and_pieces_laid_with_nothing_selected_leave_the_tray_alone(FigureType before, FigureType after, bool selectFirst)
     {
         using TrayScene scene = FullTray(out List<SceneObject> selections);
         List<WidgetRect> trayBefore = scene.Elements();
@@ -190,7 +190,7 @@ public class TraySelectionTests
     }
 
     [Fact]
-    public void LayingThroughTheFieldMovesTheSelectionAndTheGhostOnToTheFirstButton()
+    public void Laying_through_the_field_moves_the_selection_and_the_ghost_on_to_the_first_button()
     {
         using TrayScene scene = FullTray(out List<SceneObject> selections);
         scene.Ghost.Owner.WorldPosition = scene.Field.ArrayToWorldPoint(TrayScene.GhostCell);
@@ -218,7 +218,7 @@ public class TraySelectionTests
     }
 
     [Fact]
-    public void ARecycledButtonComesBackUprightUnselectedAndWorking()
+    public void A_recycled_button_comes_back_upright_unselected_and_working()
     {
         // No opening elements: every used button is recycled. One working template, so the pool's
         // working set holds just the one recycled button when the next piece is laid.
@@ -257,7 +257,7 @@ public class TraySelectionTests
 
     [Theory]
     [MemberData(nameof(Templates))]
-    public void EachTemplateShowsItsKindsPictureInItsSecondChildAndStartsUnselected(ObjectTemplate template, FigureType kind)
+    public void Each_template_shows_its_kinds_picture_in_its_second_child_and_starts_unselected(ObjectTemplate template, FigureType kind)
     {
         using var scene = new TrayScene(new[] { template }, new[] { TrayTemplates.Cross });
         Assert.Contains(template, TrayTemplates.Elements);

@@ -23,7 +23,7 @@ public class CameraFollowTests
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(1600, 1200)]
-    public void TheFieldIsCentredInTheViewBesideThePanel(int width, int height)
+    public void The_field_is_centred_in_the_view_beside_the_panel(int width, int height)
     {
         using var scene = new GameWorld(Tall, width: width, height: height);
         scene.Step();
@@ -44,7 +44,7 @@ public class CameraFollowTests
     [InlineData(5, 3)]
     [InlineData(11, 9)]
     [InlineData(40, 9)]
-    public void ARowIsPlacedTwoRowsAboveTheBottomOfTheView(int asked, int lowestShown)
+    public void A_row_is_placed_two_rows_above_the_bottom_of_the_view(int asked, int lowestShown)
     {
         using var scene = new GameWorld(Tall);
         scene.Step();
@@ -56,7 +56,7 @@ public class CameraFollowTests
     }
 
     [Fact]
-    public void FollowingMovesAtItsSpeedStopsOnTheTargetAndHoldsDuringAPause()
+    public void Following_moves_at_its_speed_stops_on_the_target_and_holds_during_a_pause()
     {
         using var scene = new GameWorld(Tall);
         scene.Step();
@@ -74,7 +74,7 @@ public class CameraFollowTests
     }
 
     [Fact]
-    public void FollowingStopsWhereTheTopOfTheViewMeetsTheTopOfTheField()
+    public void Following_stops_where_the_top_of_the_view_meets_the_top_of_the_field()
     {
         // The water must not come within the 20 s watched: a spill would bring the camera to the spill cell.
         using var scene = new GameWorld(Tall, startDelay: 60f);
@@ -85,7 +85,7 @@ public class CameraFollowTests
     }
 
     [Fact]
-    public void AResizedWindowCentresTheFieldAgain()
+    public void A_resized_window_centres_the_field_again()
     {
         using var scene = new GameWorld(Tall);
         scene.Step();
@@ -98,7 +98,7 @@ public class CameraFollowTests
     }
 
     [Fact]
-    public void TheArrowKeysMoveAKeyboardCameraByWholeCells()
+    public void The_arrow_keys_move_a_keyboard_camera_by_whole_cells()
     {
         using var scene = new GameWorld(Tall);
         var cameraObject = new SceneObject("Keyboard camera");

@@ -98,7 +98,7 @@ namespace Aqueduct.Tests.Platform.Ads
         [Theory]
         [InlineData(null, 1.5f)]
         [InlineData(0.5f, 0.5f)]
-        public void ALoadFinishesAfterADelayOfRealTimeEvenWhenTheGameIsPaused(float? delay, float expected)
+        public void A_load_finishes_after_a_delay_of_real_time_even_when_the_game_is_paused(float? delay, float expected)
         {
             using var w = new World();
             if (delay is float d)
@@ -125,7 +125,7 @@ namespace Aqueduct.Tests.Platform.Ads
         }
 
         [Fact]
-        public void AFailedLoadCarriesItsMessage()
+        public void A_failed_load_carries_its_message()
         {
             using var w = new World();
             w.Ads.FailNextLoads = "No fill";
@@ -142,7 +142,7 @@ namespace Aqueduct.Tests.Platform.Ads
         }
 
         [Fact]
-        public void AShownAdvertCoversTheWindowAndSwallowsInput()
+        public void A_shown_advert_covers_the_window_and_swallows_input()
         {
             using var w = new World();
             IInterstitialAd ad = w.Loaded();
@@ -187,7 +187,7 @@ namespace Aqueduct.Tests.Platform.Ads
         [InlineData(Dismiss.RightClick)]
         [InlineData(Dismiss.Space)]
         [InlineData(Dismiss.LetterF)]
-        public void AnyKeyOrClickClosesTheCardAndGoesNoFurther(Dismiss how)
+        public void Any_key_or_click_closes_the_card_and_goes_no_further(Dismiss how)
         {
             using var w = new World();
             IInterstitialAd ad = w.Loaded();
@@ -217,7 +217,7 @@ namespace Aqueduct.Tests.Platform.Ads
         }
 
         [Fact]
-        public void AfterACardTheNextAdvertIsNotLoadedForTenMinutesOfRealTime()
+        public void After_a_card_the_next_advert_is_not_loaded_for_ten_minutes_of_real_time()
         {
             using var w = new World();
             IInterstitialAd first = w.Loaded();
@@ -242,7 +242,7 @@ namespace Aqueduct.Tests.Platform.Ads
         }
 
         [Fact]
-        public void EachCardCarriesTheNextTipAndWithoutTipsTheThanks()
+        public void Each_card_carries_the_next_tip_and_without_tips_the_thanks()
         {
             using var w = new World();
             w.Ads.FrequencyCap = 0f;
@@ -267,7 +267,7 @@ namespace Aqueduct.Tests.Platform.Ads
         }
 
         [Fact]
-        public void TheCloseButtonClosesTheAdvertAndItsClickStaysWithTheCard()
+        public void The_close_button_closes_the_advert_and_its_click_stays_with_the_card()
         {
             using var w = new World();
             IInterstitialAd ad = w.Loaded();
@@ -295,7 +295,7 @@ namespace Aqueduct.Tests.Platform.Ads
         [Theory]
         [InlineData(1280, 720)]
         [InlineData(800, 1000)]
-        public void EscapeClosesTheAdvert(int width, int height)
+        public void Escape_closes_the_advert(int width, int height)
         {
             using var w = new World(width, height);
             IInterstitialAd ad = w.Loaded();
@@ -313,7 +313,7 @@ namespace Aqueduct.Tests.Platform.Ads
         }
 
         [Fact]
-        public void AnAdvertThatIsNotLoadedIsNotShown()
+        public void An_advert_that_is_not_loaded_is_not_shown()
         {
             using var w = new World();
             IInterstitialAd ad = w.Request();
@@ -325,7 +325,7 @@ namespace Aqueduct.Tests.Platform.Ads
         }
 
         [Fact]
-        public void ADestroyedAdvertReportsNothingMore()
+        public void A_destroyed_advert_reports_nothing_more()
         {
             using var w = new World();
             IInterstitialAd loading = w.Request();
@@ -340,7 +340,7 @@ namespace Aqueduct.Tests.Platform.Ads
         }
 
         [Fact]
-        public void TheClosedHandlerMayDestroyTheAdvertAndRequestAnother()
+        public void The_closed_handler_may_destroy_the_advert_and_request_another()
         {
             using var w = new World();
             // The cap is not what this is about: the next advert may load at once.
@@ -362,7 +362,7 @@ namespace Aqueduct.Tests.Platform.Ads
         }
 
         [Fact]
-        public void AFaultInAnEventHandlerIsLoggedAndTheFrameGoesOn()
+        public void A_fault_in_an_event_handler_is_logged_and_the_frame_goes_on()
         {
             using var w = new World();
             IInterstitialAd ad = w.Request();
@@ -375,7 +375,7 @@ namespace Aqueduct.Tests.Platform.Ads
         }
 
         [Fact]
-        public void EachNewRuntimeStartsWithAFreshBuiltInProvider()
+        public void Each_new_runtime_starts_with_a_fresh_built_in_provider()
         {
             BuiltInInterstitialAds first;
             using (var w = new World())
