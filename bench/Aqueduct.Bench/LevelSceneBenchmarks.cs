@@ -67,7 +67,7 @@ public class LevelSceneBenchmarks
         Log.WriteToConsole = false;
         TextResources.AddAssembly(typeof(GM).Assembly);
         string[] size = Field.Split('x');
-        TextResources.Add(ResourceName, SerpentineLevel(int.Parse(size[0]), int.Parse(size[1])));
+        TextResources.Add(ResourceName, SerpentineLevel(int.Parse(size[0], System.Globalization.CultureInfo.InvariantCulture), int.Parse(size[1], System.Globalization.CultureInfo.InvariantCulture)));
 
         var backend = new HeadlessBackend(1280, 720);
         LevelSettings level = LevelList.Custom(ResourceName, startDelay: 1f, stepTime: 2f);

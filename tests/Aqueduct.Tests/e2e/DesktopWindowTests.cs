@@ -39,7 +39,7 @@ public class DesktopWindowTests
         Match frames = Regex.Match(run.StdOut, @"stats: frames=(\d+)");
         Assert.True(frames.Success, run.ToString());
         // Quit at once after the tap, long before the run's last frame.
-        Assert.InRange(int.Parse(frames.Groups[1].Value), 30, 200);
+        Assert.InRange(int.Parse(frames.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 30, 200);
     }
 
     [XpropWindowFact]

@@ -28,7 +28,7 @@ public class SeededRunTests
         var script = new StringBuilder("at 2.5 click 65 655\n");
         for (int i = 3; i < 23; i++)
         {
-            script.Append($"at {i}.7 key Space\nat {i}.9 key R\n");
+            script.Append(System.Globalization.CultureInfo.InvariantCulture, $"at {i}.7 key Space\nat {i}.9 key R\n");
         }
         return script.ToString();
     }
@@ -44,7 +44,7 @@ public class SeededRunTests
         try
         {
             GameRun Play(int seed) => GameProcess.Run("--headless", "--level-file", level, "--flow-delay", "20",
-                "--frames", "700", "--frame-time", "0.1", "--seed", seed.ToString(), "--script", script);
+                "--frames", "700", "--frame-time", "0.1", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--script", script);
             GameRun first = Play(1);
             Assert.True(first.ExitCode == 0, first.ToString());
             Assert.Equal(first.StdOut, Play(1).StdOut);

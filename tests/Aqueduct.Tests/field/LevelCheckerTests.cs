@@ -159,7 +159,7 @@ namespace Aqueduct.Tests.FieldModel
             string line = LevelChecker.Check("a.txt", text, out bool ok);
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             Assert.Equal("a.txt: " + expected, line);
-            Assert.Equal(expected.StartsWith("ok "), ok);
+            Assert.Equal(expected.StartsWith("ok ", System.StringComparison.Ordinal), ok);
             Assert.True(allocated < 16_000_000, $"checking allocated {allocated} bytes");
         }
 

@@ -91,7 +91,7 @@ public class WaterFlowTests
     {
         using var scene = new GameWorld(RootAgainstStone, startDelay: 1f);
         scene.StepUntil(() => scene.Logged("No way to flow!"));
-        Assert.DoesNotContain(scene.LogLines, l => l.StartsWith("Overflow at"));
+        Assert.DoesNotContain(scene.LogLines, l => l.StartsWith("Overflow at", System.StringComparison.Ordinal));
         Assert.Single(scene.OneShots(GameSounds.Shared.LooseGame.Name));
     }
 

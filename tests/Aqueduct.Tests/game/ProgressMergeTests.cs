@@ -103,7 +103,7 @@ public sealed class ProgressMergeTests
             .Select(l => l.Trim().Split(' ')).ToArray();
         Assert.Equal(Copies * SavesEach, saved.Length);
         StoredSettings end = StoredSettings.Load(dir.Path);
-        Assert.Equal(saved.Max(s => int.Parse(s[1])), end.GetInt(PreferenceManager.KEY_MAXLEVEL));
+        Assert.Equal(saved.Max(s => int.Parse(s[1], System.Globalization.CultureInfo.InvariantCulture)), end.GetInt(PreferenceManager.KEY_MAXLEVEL));
         Assert.Equal(saved.Select(s => List(s[2])).Aggregate((a, b) => Entries(a, b, Math.Max)), end.GetIntArray(ProgressMerge.KEY_STARS));
         Assert.Equal(saved.Select(s => List(s[3])).Aggregate((a, b) => Entries(a, b, LowestNonZero)), end.GetIntArray(ProgressMerge.KEY_BEST_SECONDS));
         for (int i = 0; i < Copies; i++)
@@ -135,12 +135,12 @@ public sealed class ProgressMergeTests
         }
         else
         {
-            settings.SetInt(key, int.Parse(value));
+            settings.SetInt(key, int.Parse(value, System.Globalization.CultureInfo.InvariantCulture));
         }
     }
 
     private static string? Describe(StoredSettings settings, string key) =>
         !settings.HasKey(key) ? null
         : key == ProgressMerge.KEY_STARS || key == ProgressMerge.KEY_BEST_SECONDS ? string.Join(',', settings.GetIntArray(key))
-        : settings.GetInt(key).ToString();
+        : settings.GetInt(key).ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

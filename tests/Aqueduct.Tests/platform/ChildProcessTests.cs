@@ -27,7 +27,7 @@ public sealed class ChildProcessTests
         {
             Assert.Fail($"the parent said '{line}': {parent.StandardError.ReadToEnd()}");
         }
-        int child = int.Parse(line!.Substring(6));
+        int child = int.Parse(line!.Substring(6), System.Globalization.CultureInfo.InvariantCulture);
         try
         {
             if (signal != 0)

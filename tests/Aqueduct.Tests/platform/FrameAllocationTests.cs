@@ -138,7 +138,7 @@ namespace Aqueduct.Tests.Platform
                 rows.Add("5");
             }
             rows.Add("9");
-            var rotations = new List<string> { topRotation.ToString() };
+            var rotations = new List<string> { topRotation.ToString(System.Globalization.CultureInfo.InvariantCulture) };
             for (int i = 0; i < height - 1; i++)
             {
                 rotations.Add("0");

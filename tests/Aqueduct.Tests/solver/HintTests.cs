@@ -96,7 +96,7 @@ public class HintTests
             rows.Append('\n');
             turns.Append('\n');
         }
-        return rows.Append($"0 0\n{side - 1} {side - 1}\n").Append(turns).ToString();
+        return rows.Append(System.Globalization.CultureInfo.InvariantCulture, $"0 0\n{side - 1} {side - 1}\n").Append(turns).ToString();
     }
 
     public static TheoryData<string, int, MoveRefusal> Refusals => new()

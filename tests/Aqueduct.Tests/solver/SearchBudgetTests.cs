@@ -63,7 +63,7 @@ public class SearchBudgetTests
         {
             text.Append("0\n");
         }
-        text.Append($"9\n0 0\n0 {Height - 1}\n180\n");
+        text.Append(System.Globalization.CultureInfo.InvariantCulture, $"9\n0 0\n0 {Height - 1}\n180\n");
         for (int y = 1; y < Height; y++)
         {
             text.Append("0\n");
