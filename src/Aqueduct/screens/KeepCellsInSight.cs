@@ -118,7 +118,7 @@ public class KeepCellsInSight : Component
         return false;
     }
 
-    /// <summary>The stones, the bricks, the switches and the cells the switches clear, as far as the hint names them.</summary>
+    /// <summary>The stones, the bricks, the switches, the cells the switches clear and the pieces laid in advance, as far as the hint names them.</summary>
     private void KeepTalkedAbout(ScreenLayout? layout, LayoutRect view)
     {
         string hint = hintText?.Text ?? "";
@@ -128,7 +128,9 @@ public class KeepCellsInSight : Component
         // What a switch clears is named where the hint speaks of clearing, or of the wall it opens.
         bool cleared = switches && (Names(hint, "clear") || Names(hint, "wall"));
         bool gaps = Names(hint, "gap");
-        if (!stones && !bricks && !switches && !gaps)
+        // The hint shows until the player's first piece, so the pieces on the field are those laid in advance.
+        bool laid = Names(hint, "already on the field");
+        if (!stones && !bricks && !switches && !gaps && !laid)
         {
             return;
         }
@@ -139,7 +141,8 @@ public class KeepCellsInSight : Component
             {
                 FigureType kind = data.ArrayField[x, y];
                 if ((stones && kind == FigureType.SINGLE_0000) || (bricks && kind == FigureType.SINGLE_BBBB)
-                    || (switches && kind == FigureType.SINGLE_0001_SWITCH) || (gaps && IsGap(data, x, y)))
+                    || (switches && kind == FigureType.SINGLE_0001_SWITCH) || (gaps && IsGap(data, x, y))
+                    || (laid && kind is >= FigureType.SINGLE_1111 and <= FigureType.SINGLE_0101))
                 {
                     Keep(new Position2d(x, y), layout, view);
                 }

@@ -27,8 +27,11 @@ public class UITextMessage : Component
 
     protected override void OnStart()
     {
-        string number = (GM.Instance.CurrentLevelNum + 1).ToString("D2", CultureInfo.InvariantCulture);
-        ShowMessage("LEVEL " + number, LEVEL_MESSAGE_TIME);
+        GM gm = GM.Instance;
+        // An endless level is named by its depth, as its panel names it ("ENDLESS 20").
+        string name = gm.Endless != null ? gm.Endless.Name.ToUpperInvariant()
+            : "LEVEL " + (gm.CurrentLevelNum + 1).ToString("D2", CultureInfo.InvariantCulture);
+        ShowMessage(name, LEVEL_MESSAGE_TIME);
     }
 
     // Overlapping messages each run their own steps: the text set last shows, and the first one

@@ -39,6 +39,9 @@ public sealed class EndlessModeTests
 
         Assert.Equal(GM.GAME_SCENE, Scenes.ActiveSceneName);
         AssertPlaying(depth: 1, best: 0);
+        // The banner names the level as its panel does.
+        game.StepUntil(() => game.BannerPanel.ActiveSelf);
+        Assert.Equal("ENDLESS 1", game.BannerText);
 
         // A loss plays the same level again.
         EventsManager.Instance.OnGameOver(false);
