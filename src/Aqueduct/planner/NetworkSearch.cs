@@ -65,9 +65,11 @@ internal sealed class NetworkSearch
     /// <summary>
     /// The steps of a shortest plan from the board as it stands (the board is left as it was), or
     /// null when there is none (or the search gave up: see <see cref="GaveUp"/>). With firstKinds,
-    /// the first step lays one of those kinds, or deletes.
+    /// the first step lays one of those kinds, or deletes. With fewerThan, only plans of fewer pieces
+    /// than that are looked for (a plan of that many being known already).
     /// </summary>
-    public List<PlanStep>? Solve(ICollection<FigureType>? firstKinds = null, CancellationToken cancel = default)
+    public List<PlanStep>? Solve(ICollection<FigureType>? firstKinds = null, CancellationToken cancel = default,
+        int fewerThan = int.MaxValue)
     {
         this.firstKinds = firstKinds;
         this.cancel = cancel;
@@ -77,7 +79,7 @@ internal sealed class NetworkSearch
         int start = board.Mark;
         try
         {
-            while (bound <= cells)
+            while (bound <= cells && bound < fewerThan)
             {
                 nextBound = int.MaxValue;
                 path.Clear();

@@ -54,7 +54,8 @@ internal static class LevelTrial
         if (board.DeleteCount > 0)
         {
             var with = new NetworkSearch(board, kinds, true, budget: budget());
-            int? withDeletions = Pieces(with.Solve());
+            // A deletion matters only where it opens a shorter way than the one already found.
+            int? withDeletions = Pieces(with.Solve(fewerThan: best ?? int.MaxValue));
             gaveUp |= with.GaveUp;
             positions += with.Positions;
             if (withDeletions < best || best == null)

@@ -60,28 +60,28 @@ internal sealed class TrialWorkers
     }
 
     /// <summary>
-    /// Takes the next item until none is left: per level, first its shortest network, then its
-    /// seeds in order, so that the first levels are done first.
+    /// Takes the next item until none is left: first every level's shortest network (the longest
+    /// items, so they start at once instead of holding up the end of the run), then the seeds, level
+    /// by level, so that the first levels are done first.
     /// </summary>
     private void Work()
     {
-        int items = seeds + 1;
+        int total = levels.Count * (seeds + 1);
         try
         {
-            for (int i = Interlocked.Increment(ref next) - 1; i < levels.Count * items && failure == null; i = Interlocked.Increment(ref next) - 1)
+            for (int i = Interlocked.Increment(ref next) - 1; i < total && failure == null; i = Interlocked.Increment(ref next) - 1)
             {
-                LevelWork level = work[i / items];
-                TrialLevel trial = levels[i / items];
-                int item = i % items;
-                if (item == 0)
+                if (i < levels.Count)
                 {
-                    level.Network = LevelTrial.ShortestNetwork(trial.Text, trial.Settings);
+                    TrialLevel trial = levels[i];
+                    work[i].Network = LevelTrial.ShortestNetwork(trial.Text, trial.Settings);
+                    work[i].FinishItem();
+                    continue;
                 }
-                else
-                {
-                    level.Results[item - 1] = LevelTrial.PlaySeed(trial.Settings, pace, item - 1);
-                }
-                level.FinishItem();
+                int level = (i - levels.Count) / seeds;
+                int seed = (i - levels.Count) % seeds;
+                work[level].Results[seed] = LevelTrial.PlaySeed(levels[level].Settings, pace, seed);
+                work[level].FinishItem();
             }
         }
         catch (Exception e)

@@ -53,6 +53,19 @@ public class SearchBudgetTests
         Assert.InRange(budget.CellsSpent, 5_000, 5_000 + 36);
     }
 
+    [Theory]
+    [InlineData(1, null)]
+    [InlineData(2, 1)]
+    public void A_search_for_fewer_pieces_than_a_known_plan_ends_without_giving_up(int fewerThan, int? steps)
+    {
+        PlanBoard board = PlanBoard.FromLevelText(OneGap);
+        var kinds = new System.Collections.Generic.Dictionary<FigureType, int> { [FigureType.SINGLE_0101] = 1 };
+        var search = new NetworkSearch(board, kinds, false, budget: SearchBudget.ForNetwork());
+
+        Assert.Equal(steps, search.Solve(fewerThan: fewerThan)?.Count);
+        Assert.False(search.GaveUp);
+    }
+
     [Fact]
     public void A_long_network_is_found_without_running_out_of_stack()
     {
