@@ -3,17 +3,21 @@ using Assets.Scripts.Utils;
 
 /// <summary>
 /// Counts what a level took (the pieces laid and the game time from the level's start to its
-/// verdict) and, at a win of a listed level, has the level progress keep its stars and best time.
-/// Endless levels keep no stars.
+/// verdict), for the end-of-level panel to show, and, at a win of a listed level, has the level
+/// progress keep its stars and best time. Endless levels keep no stars.
 /// </summary>
 public class LevelScore : Component
 {
     private int piecesLaid;
     private float startTime;
+    private float finishedSeconds;
     private bool finished;
     private LevelResult? result;
 
     public int PiecesLaid => piecesLaid;
+
+    /// <summary>The game time from the level's start to its verdict, or so far while it is played.</summary>
+    public float Seconds => finished ? finishedSeconds : GameTime.Time - startTime;
 
     /// <summary>
     /// Ends the count at the verdict (the first call does; later ones give the same answer), so that
@@ -25,11 +29,12 @@ public class LevelScore : Component
         {
             return result;
         }
+        finishedSeconds = Seconds;
         finished = true;
         GM gm = GM.Instance;
         if (isVictory && gm.Endless == null)
         {
-            result = gm.Progress.RecordWin(gm.CurrentLevelNum, gm.CurrentLevel, piecesLaid, GameTime.Time - startTime);
+            result = gm.Progress.RecordWin(gm.CurrentLevelNum, gm.CurrentLevel, piecesLaid, finishedSeconds);
         }
         return result;
     }

@@ -19,7 +19,11 @@ internal static class ClearPlacement
     private static List<float>? yShifts;
 
     /// <summary>The shift from the group's home rectangle, in layout units.</summary>
-    public static Vector2 Choose(LayoutRect home, LayoutRect screen, IReadOnlyList<LayoutRect> keepClear, float margin)
+    public static Vector2 Choose(LayoutRect home, LayoutRect screen, IReadOnlyList<LayoutRect> keepClear, float margin) =>
+        Choose(home, screen, keepClear, margin, out _);
+
+    /// <summary>The shift from the group's home rectangle, and the area of the cells it still covers there.</summary>
+    public static Vector2 Choose(LayoutRect home, LayoutRect screen, IReadOnlyList<LayoutRect> keepClear, float margin, out float covered)
     {
         // Kept from call to call (one set per thread), as the placement runs every frame a group is shown.
         List<float> dxs = xShifts ??= new List<float>();
@@ -64,7 +68,17 @@ internal static class ClearPlacement
                 }
             }
         }
+        covered = bestCover;
         return best;
+    }
+
+    /// <summary>The view left of the right panel and above the bottom one, in layout units: a group kept in it never covers the controls.</summary>
+    public static LayoutRect FreeView(ScreenLayout? layout, AutoCameraMove? cameraMove)
+    {
+        LayoutRect screen = layout?.Rect ?? new LayoutRect(0f, 0f, OrthoCamera.ScreenWidth, OrthoCamera.ScreenHeight);
+        float right = cameraMove?.rightPanel is WidgetRect r ? r.Rect.X : screen.Max.X;
+        float bottom = cameraMove?.bottomPanel is WidgetRect b ? b.Rect.Max.Y : screen.Y;
+        return new LayoutRect(screen.X, bottom, right - screen.X, screen.Max.Y - bottom);
     }
 
     /// <summary>A cell of the field where the main camera shows it now, in the layout's units.</summary>

@@ -11,7 +11,8 @@ using Assets.Scripts.Utils;
 /// took. After a spill: that the water ran out at the marked cell, which is framed over the dimmed
 /// screen and brought into view. After a dead end: that the water had nowhere to go. The panel waits
 /// for the water's arrival (the lit way, the splash) unless the player skips it, and the dialog keeps
-/// clear of the way the water took, or of the spill cell.
+/// clear of the way the water took, or of the spill cell, within the view beside the panels, so that
+/// it hides nothing of them. The pieces and the time are the level's score, counted once.
 /// </summary>
 public class GameOverReason : Component
 {
@@ -29,14 +30,15 @@ public class GameOverReason : Component
     /// <summary>The dialog's parts (box, title, this line, its button), moved together.</summary>
     public WidgetRect[] dialog = System.Array.Empty<WidgetRect>();
 
+    /// <summary>What the level took: its pieces laid and its time.</summary>
+    public LevelScore? score;
+
     private Field? field;
     private WaterFlow? flow;
     private WaterArrival? arrival;
     private SceneObject? panel;
     private AutoCameraMove? cameraMove;
     private Vector2[] home = System.Array.Empty<Vector2>();
-    private int piecesLaid;
-    private float startTime;
     private Position2d spillCell = FieldData.POS_NOT_DEFINED;
     private bool waitsForArrival;
 
@@ -67,10 +69,6 @@ public class GameOverReason : Component
         panel = GetComponent<UIPanelGameOver>()?.panel;
         cameraMove = Scenes.FindObjectOfType<AutoCameraMove>();
         home = new Vector2[dialog.Length];
-        for (int i = 0; i < dialog.Length; i++)
-        {
-            home[i] = dialog[i].AnchoredPosition;
-        }
         spillMarker?.Owner.SetActive(false);
         if (arrival != null)
         {
@@ -88,19 +86,12 @@ public class GameOverReason : Component
 
     protected override void OnEnable()
     {
-        EventsManager.Instance.FieldChangeEvent += OnFieldChange;
         EventsManager.Instance.GameOverEvent += OnGameOver;
     }
 
     protected override void OnDisable()
     {
-        EventsManager.Instance.FieldChangeEvent -= OnFieldChange;
         EventsManager.Instance.GameOverEvent -= OnGameOver;
-    }
-
-    protected override void OnStart()
-    {
-        startTime = GameTime.Time;
     }
 
     protected override void OnUpdate()
@@ -121,22 +112,21 @@ public class GameOverReason : Component
         }
     }
 
-    private void OnFieldChange(Position2d pos, FigureType typeBefore, FigureType typeAfter)
-    {
-        if (typeBefore == FigureType.EMPTY && typeAfter != FigureType.EMPTY)
-        {
-            piecesLaid++;
-        }
-    }
-
-    /// <summary>Runs after the panel's own handler, which has opened it.</summary>
+    /// <summary>
+    /// Runs after the panel's own handler, which has opened it, and after the details, which have laid
+    /// the dialog out for this verdict: where they put its parts is their home, the dialog moves from there.
+    /// </summary>
     private void OnGameOver(bool isVictory)
     {
+        for (int i = 0; i < dialog.Length; i++)
+        {
+            home[i] = dialog[i].AnchoredPosition;
+        }
         string text;
         clearOf.Clear();
         if (isVictory)
         {
-            text = VictoryText(piecesLaid, flow?.CountWetCells() ?? 0, GameTime.Time - startTime);
+            text = VictoryText(score?.PiecesLaid ?? 0, flow?.CountWetCells() ?? 0, score?.Seconds ?? 0f);
         }
         else if (flow != null && flow.SpillPoint != FieldData.POS_NOT_DEFINED)
         {
@@ -196,7 +186,17 @@ public class GameOverReason : Component
         {
             keepClear.Add(CellRect(cell));
         }
-        Vector2 shift = ClearPlacement.Choose(ClearPlacement.Bounds(dialog, home), LayoutBounds(), keepClear, MARGIN);
+        LayoutRect at = ClearPlacement.Bounds(dialog, home);
+        LayoutRect view = ClearPlacement.FreeView(dialog[0].Layout, cameraMove);
+        Vector2 shift = ClearPlacement.Choose(at, view, keepClear, MARGIN, out float covered);
+        if (covered > 0f)
+        {
+            // The tray is idle once the level is over: where the view beside the panels has no
+            // place clear of the cells, the dialog may lie over it, never over the right-hand panel.
+            LayoutRect withTray = new(view.X, LayoutBounds().Y, view.Width, view.Max.Y - LayoutBounds().Y);
+            Vector2 lower = ClearPlacement.Choose(at, withTray, keepClear, MARGIN, out float coveredLower);
+            shift = coveredLower < covered - 1e-3f ? lower : shift;
+        }
         for (int i = 0; i < dialog.Length; i++)
         {
             dialog[i].AnchoredPosition = home[i] + shift;

@@ -79,7 +79,7 @@ public class KeepCellsInSight : Component
             return;
         }
         ScreenLayout? layout = parts[0].Layout;
-        LayoutRect view = FreeView(layout);
+        LayoutRect view = ClearPlacement.FreeView(layout, cameraMove);
         keep.Clear();
         Keep(field.Data.RootPosition, layout, view);
         Keep(field.Data.FinalPosition, layout, view);
@@ -185,15 +185,6 @@ public class KeepCellsInSight : Component
         {
             keep.Add(r);
         }
-    }
-
-    /// <summary>The view left of the right panel and above the bottom one: the group never covers the controls.</summary>
-    private LayoutRect FreeView(ScreenLayout? layout)
-    {
-        LayoutRect screen = layout?.Rect ?? new LayoutRect(0f, 0f, OrthoCamera.ScreenWidth, OrthoCamera.ScreenHeight);
-        float right = cameraMove?.rightPanel is WidgetRect r ? r.Rect.X : screen.Max.X;
-        float bottom = cameraMove?.bottomPanel is WidgetRect b ? b.Rect.Max.Y : screen.Y;
-        return new LayoutRect(screen.X, bottom, right - screen.X, screen.Max.Y - bottom);
     }
 
     private bool AnyShown()

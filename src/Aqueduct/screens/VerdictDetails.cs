@@ -6,6 +6,9 @@ using Aqueduct.Platform;
 /// name (Next after a win, Retry after a loss) and the second Retry that only a win needs, the stars
 /// earned with the best time and the rule that gives stars. Winning the last level of the list turns
 /// the panel into the end screen: every level's stars and best times added up, and a line of thanks.
+/// The dialog is laid out for each verdict: its lines stand one above the other with no gap where a
+/// line is not shown (no stars after a loss), its buttons side by side in the middle of its foot,
+/// and the box is as tall as what it holds, round the middle of the view beside the right panel.
 /// </summary>
 public class VerdictDetails : Component
 {
@@ -23,12 +26,16 @@ public class VerdictDetails : Component
     public static readonly Rgba RetryButton = new(0.2f, 0.45f, 0.75f);
 
     public TextLabel? title;
+
+    /// <summary>The line under the title that says why the level ended.</summary>
+    public TextLabel? reason;
     public ImageWidget? box;
     public TextLabel? okLabel;
     public ImageWidget? okImage;
 
     /// <summary>The Retry shown beside Next after a win (after a loss the confirm button is Retry).</summary>
     public SceneObject? retry;
+    public SceneObject? menu;
     public StarRow? stars;
     public TextLabel? resultLine;
     public TextLabel? rulesLine;
@@ -36,12 +43,23 @@ public class VerdictDetails : Component
     /// <summary>The end screen's heading, shown only after the last level is won.</summary>
     public TextLabel? endHeading;
 
-    /// <summary>The box's height for the end screen; it grows upwards to make room for the heading.</summary>
-    public float endBoxHeight;
+    /// <summary>The room the end screen's heading takes at the top of the box.</summary>
+    public float endHeadingHeight;
 
     public LevelScore? score;
 
-    private float boxHeight;
+    // Layout units: the buttons' row from the box's foot, the space each line takes, and the gaps.
+    private const float ButtonsRow = 55f;
+    private const float ButtonsTop = 104f;
+    private const float TopGap = 16f;
+    private const float ButtonStep = 195f;
+    private const float RulesRoom = 30f;
+    private const float ResultRoom = 34f;
+    private const float StarsRoom = 42f;
+    private const float ReasonRoom = 44f;
+    private const float TitleRoom = 56f;
+
+    private float centreX;
     private float rulesFontSize;
 
     /// <summary>Whether the verdict shown is the win of the last level.</summary>
@@ -50,8 +68,7 @@ public class VerdictDetails : Component
     protected override void OnCreate()
     {
         endHeading?.Owner.SetActive(false);
-        WidgetRect? rect = box?.GetComponent<WidgetRect>();
-        boxHeight = rect?.SizeDelta.Y ?? 0f;
+        centreX = box?.GetComponent<WidgetRect>()?.AnchoredPosition.X ?? 0f;
         rulesFontSize = rulesLine?.FontSize ?? 0f;
     }
 
@@ -89,10 +106,56 @@ public class VerdictDetails : Component
             rulesLine.FontSize = IsEndScreen && resultLine != null ? resultLine.FontSize : rulesFontSize;
         }
         endHeading?.Owner.SetActive(IsEndScreen);
-        WidgetRect? rect = box?.GetComponent<WidgetRect>();
-        if (rect != null)
+        LayOut(isVictory);
+    }
+
+    /// <summary>Stacks the shown lines from the buttons up, sizes the box to hold them and centres it.</summary>
+    private void LayOut(bool isVictory)
+    {
+        float y = ButtonsTop;
+        float rules = Stack(rulesLine?.Owner, RulesRoom, ref y, rulesLine != null && rulesLine.Text.Length > 0);
+        float result = Stack(resultLine?.Owner, ResultRoom, ref y, resultLine != null && resultLine.Text.Length > 0);
+        float starsRow = Stack(stars?.Owner, StarsRoom, ref y, stars != null && stars.Owner.ActiveSelf);
+        float reasonRow = Stack(reason?.Owner, ReasonRoom, ref y, true);
+        float titleRow = Stack(title?.Owner, TitleRoom, ref y, true);
+        float height = y + TopGap + (IsEndScreen ? endHeadingHeight : 0f);
+        float bottom = -height * 0.5f;
+        Place(box?.Owner, centreX, bottom, height);
+        Place(rulesLine?.Owner, 0f, rules);
+        Place(resultLine?.Owner, 0f, result);
+        Place(stars?.Owner, 0f, starsRow);
+        // The title and the reason lie on the panel, not in the box: placed from the box's foot.
+        Place(reason?.Owner, centreX, bottom + reasonRow);
+        Place(title?.Owner, centreX, bottom + titleRow);
+        // Next, Retry and Menu after a win; after a loss the confirm button (Retry) and Menu, as a pair.
+        float step = isVictory ? ButtonStep : ButtonStep * 0.5f;
+        Place(okImage?.Owner, centreX - step, bottom + ButtonsRow);
+        Place(retry, 0f, ButtonsRow);
+        Place(menu, step, ButtonsRow);
+    }
+
+    /// <summary>The middle of a shown line at the stack's top, which it then raises by its room.</summary>
+    private static float Stack(SceneObject? line, float room, ref float y, bool shown)
+    {
+        if (line == null || !shown)
         {
-            rect.SizeDelta = new System.Numerics.Vector2(rect.SizeDelta.X, IsEndScreen ? endBoxHeight : boxHeight);
+            return 0f;
+        }
+        y += room;
+        return y - room * 0.5f;
+    }
+
+    private static void Place(SceneObject? part, float x, float y, float height = -1f)
+    {
+        WidgetRect? rect = part?.GetComponent<WidgetRect>();
+        if (rect == null)
+        {
+            return;
+        }
+        rect.AnchoredPosition = new System.Numerics.Vector2(x, y);
+        if (height >= 0f)
+        {
+            rect.SizeDelta = new System.Numerics.Vector2(rect.SizeDelta.X, height);
         }
     }
 

@@ -75,7 +75,9 @@ public class GameOverReasonTests
         Assert.True(box.X >= 0f && box.Y >= 0f && box.X + box.Width <= width && box.Y + box.Height <= height, $"the dialog is off the screen: {box}");
         if (!homeCovers)
         {
-            Assert.Equal(home, box);
+            // Laid out for the loss, the box is shorter than as built, round the same middle.
+            Assert.Equal(home.Center.X, box.Center.X, 1);
+            Assert.Equal(home.Center.Y, box.Center.Y, 1);
         }
     }
 

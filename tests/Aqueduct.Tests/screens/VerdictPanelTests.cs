@@ -20,6 +20,13 @@ namespace Aqueduct.Tests.Screens
             return game;
         }
 
+        // A 6 x 4 field: the root at (2, 1) opens right into the empty cell (3, 1), in the middle of the view.
+        private const string SpillMidField =
+            "6\n4\n0\n" +
+            "0 0 0 0 0 4\n0 0 0 0 0 0\n0 0 9 0 0 0\n0 0 0 0 0 0\n" +
+            "2 1\n5 3\n" +
+            "0 0 0 0 0 180\n0 0 0 0 0 0\n0 0 -90 0 0 0\n0 0 0 0 0 0\n";
+
         // The water comes up against a stone: no way to flow.
         private const string Lost = "1\n3\n0\n4\n6\n9\n0 0\n0 2\n180\n0\n0\n";
 
@@ -150,6 +157,65 @@ namespace Aqueduct.Tests.Screens
             game.Step();
             Assert.Equal(starsAfter[0], game.Gm.Progress.Stars(0));
             Assert.Equal(secondsAfter[0], game.Gm.Progress.BestSeconds(0));
+        }
+
+        private static ScreenRect RectOf(SceneObject part) => part.GetComponent<WidgetRect>()!.ScreenRect;
+
+        private static bool Overlap(ScreenRect a, ScreenRect b) =>
+            a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+        [Theory]
+        // Whether the verdict is the end screen (the last level won) or a loss, and the window size.
+        [InlineData(true, 720, 600)]
+        [InlineData(true, 1152, 720)]
+        [InlineData(true, 1920, 1080)]
+        [InlineData(false, 720, 600)]
+        [InlineData(false, 1152, 720)]
+        [InlineData(false, 1920, 1080)]
+        public void The_end_screen_and_the_loss_panel_hide_nothing_of_the_panels_beside_the_field(bool endScreen, int width, int height)
+        {
+            // The column's way runs through the middle of the view from top to bottom, and the spill
+            // lies in the middle of a field that fills the view: the dialog has no place clear of
+            // them there and once went over the right-hand panel looking for one.
+            GameSetup setup = GameWorld.Levels(endScreen ? GameWorld.ColumnLevel : SpillMidField, 1, startDelay: 0.5f);
+            using var game = new GameWorld(setup, GameScenes.GameIndex, width, height);
+            game.StepUntil(() => game.GameOverPanel.ActiveInHierarchy);
+            game.Step(2);
+
+            Assert.Equal(endScreen, Shown(game, "EndHeading"));
+            // The idle tray may be covered where the view beside the panels has no place clear of the cells.
+            ScreenRect hud = RectOf(game.Widget("RightPanel"));
+            foreach (string part in new[] { "Box", "Title", "Reason", "Ok" })
+            {
+                Assert.False(Overlap(RectOf(Part(game, part)), hud), $"the dialog's {part} at {RectOf(Part(game, part))} covers the right panel at {hud}, {width}x{height}");
+            }
+        }
+
+        [Fact]
+        public void A_loss_panel_stacks_its_lines_without_a_gap_and_sets_Retry_and_Menu_side_by_side_in_its_middle()
+        {
+            using var game = new GameWorld(GameWorld.Levels(Lost, 1, startDelay: 0.5f), GameScenes.GameIndex);
+            game.StepUntil(() => game.GameOverPanel.ActiveInHierarchy);
+            game.Step(2);
+
+            ScreenRect box = RectOf(Part(game, "Box"));
+            ScreenRect retry = RectOf(Part(game, "Ok"));
+            ScreenRect menu = RectOf(Part(game, "Menu"));
+            float middle = box.X + box.Width * 0.5f;
+            Assert.Equal(middle - retry.Center.X, menu.Center.X - middle, 1);
+            Assert.InRange(menu.X - (retry.X + retry.Width), 0f, 30f);
+            Assert.Equal(retry.Y, menu.Y, 1);
+            // Screen y runs down: each line begins about where the one above it ends, the reason
+            // right above the best-so-far line where a win's stars would stand.
+            string[] lines = { "Title", "Reason", "Result", "Rules" };
+            for (int i = 1; i < lines.Length; i++)
+            {
+                ScreenRect above = RectOf(Part(game, lines[i - 1]));
+                ScreenRect below = RectOf(Part(game, lines[i]));
+                Assert.InRange(below.Y - (above.Y + above.Height), -16f, 8f);
+            }
+            Assert.InRange(retry.Y - (RectOf(Part(game, "Rules")).Y + RectOf(Part(game, "Rules")).Height), 0f, 20f);
+            Assert.InRange(RectOf(Part(game, "Title")).Y - box.Y, 0f, 30f);
         }
 
         [Theory]

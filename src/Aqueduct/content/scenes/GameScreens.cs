@@ -151,8 +151,8 @@ internal static class GameScreens
             i.Sprite = GameArt.Shared.SpillMarker;
             i.RaycastTarget = false;
         });
-        // The box grows upwards from its bottom edge when it holds the end screen's heading; the
-        // lines and buttons of the verdict's details sit in it, so that they move with it.
+        // The box is sized from its bottom edge to hold what the verdict shows; the lines and buttons
+        // of the verdict's details sit in it, so that they move with it.
         WidgetRect box = Box(panel, new Vector2(600f, GameOverBoxHeight));
         box.Pivot = new Vector2(0.5f, 0f);
         box.AnchoredPosition = AtField(0f, -GameOverBoxHeight * 0.5f);
@@ -168,10 +168,11 @@ internal static class GameScreens
             g.textTitle = title;
         });
         ok.Click += gameOver.OnClick_Ok;
-        Details(holder, box, title, ok, score);
+        Details(holder, box, title, reason, ok, score);
         holder.AddComponent<GameOverReason>(r =>
         {
             r.textReason = reason;
+            r.score = score;
             r.spillMarker = markerRect;
             r.dialog = new[] { box, title.Owner.GetComponent<WidgetRect>()!, reason.Owner.GetComponent<WidgetRect>()!, ok.Owner.GetComponent<WidgetRect>()! };
         });
@@ -181,9 +182,10 @@ internal static class GameScreens
 
     /// <summary>
     /// The verdict's details, in the box so that they move with it: the end screen's heading at its
-    /// top; the stars, the result and rule lines and the Retry and Menu buttons from its bottom.
+    /// top; the stars, the result and rule lines and the Retry and Menu buttons from its bottom. The
+    /// details lay the dialog out for each verdict.
     /// </summary>
-    private static void Details(SceneObject holder, WidgetRect box, TextLabel title, ButtonWidget ok, LevelScore score)
+    private static void Details(SceneObject holder, WidgetRect box, TextLabel title, TextLabel reason, ButtonWidget ok, LevelScore score)
     {
         TextLabel heading = BoxLine(box.Owner, "EndHeading", 44f, new Vector2(0.5f, 1f), -42f, 60f);
         heading.Text = VerdictDetails.END_HEADING;
@@ -202,15 +204,17 @@ internal static class GameScreens
         holder.AddComponent<VerdictDetails>(d =>
         {
             d.title = title;
+            d.reason = reason;
             d.box = box.Owner.GetComponent<ImageWidget>();
             d.okLabel = ok.Owner.GetComponentInChildren<TextLabel>();
             d.okImage = ok.Owner.GetComponent<ImageWidget>();
             d.retry = retry.Owner;
+            d.menu = menu.Owner;
             d.stars = stars;
             d.resultLine = result;
             d.rulesLine = rules;
             d.endHeading = heading;
-            d.endBoxHeight = GameOverBoxHeight + 80f;
+            d.endHeadingHeight = 80f;
             d.score = score;
         });
     }
