@@ -10,14 +10,18 @@ using Assets.Scripts.Utils;
 /// solver says still lead to a win (the first step of the shortest network that starts with a piece in
 /// the tray), selects and turns that piece and moves the ghost there. Laying is left to the player.
 /// The search runs beside the frames, on a copy of the field, while the bulb pulses; a field that
-/// changes meanwhile is planned again. When no piece in the tray can lead to a win, or the search
-/// spends its budget first, it says so beside the ghost.
+/// changes meanwhile is planned again. Asked while the opening tray is still filling, it waits for
+/// the tray's last piece (the bulb pulsing meanwhile), as the pieces still to come may be the ones
+/// that win. When no piece in the tray can lead to a win, or the search spends its budget first, it
+/// says so beside the ghost.
 /// </summary>
 public class UIButtonHint : Component
 {
     private Field? field;
     private ActiveFigure? ghost;
     private UISelectableGroup? group;
+    private UILayoutStackController? tray;
+    private bool waitsForTray;
     private RefusalNote? note;
     private ImageWidget? bulb;
     private Rgba bulbColour;
@@ -45,6 +49,7 @@ public class UIButtonHint : Component
         field = Scenes.FindObjectOfType<Field>();
         ghost = Scenes.FindObjectOfType<ActiveFigure>();
         group = Scenes.FindObjectOfType<UISelectableGroup>();
+        tray = Scenes.FindObjectOfType<UILayoutStackController>();
         note = Scenes.FindObjectOfType<RefusalNote>();
         bulb = Owner.FindChild("Icon")?.GetComponent<ImageWidget>();
         bulbColour = bulb?.Color ?? Rgba.White;
@@ -62,6 +67,11 @@ public class UIButtonHint : Component
         {
             OnClick();
         }
+        if (waitsForTray)
+        {
+            WaitForTray();
+            return;
+        }
         if (thinking == null)
         {
             return;
@@ -73,12 +83,7 @@ public class UIButtonHint : Component
         }
         if (!thinking.IsCompleted)
         {
-            // The bulb pulses while the search runs.
-            float glow = 0.55f + 0.45f * MathF.Abs(MathF.Sin(GameTime.UnscaledTime * 4f));
-            if (bulb != null)
-            {
-                bulb.Color = bulbColour with { A = bulbColour.A * glow };
-            }
+            Pulse();
             return;
         }
         if (!GM.Instance.IsGameActive)
@@ -99,11 +104,47 @@ public class UIButtonHint : Component
 
     private void OnFieldChange(Position2d cell, FigureType before, FigureType after) => fieldChanged = true;
 
+    /// <summary>The bulb pulses while the hint is on its way.</summary>
+    private void Pulse()
+    {
+        float glow = 0.55f + 0.45f * MathF.Abs(MathF.Sin(GameTime.UnscaledTime * 4f));
+        if (bulb != null)
+        {
+            bulb.Color = bulbColour with { A = bulbColour.A * glow };
+        }
+    }
+
+    private bool TrayIsFilling => tray != null && tray.Elements.Count < UILayoutStackController.InitialCount;
+
+    /// <summary>Asks once the opening tray is full; a verdict meanwhile ends the wait.</summary>
+    private void WaitForTray()
+    {
+        if (GM.Instance.IsGameOver)
+        {
+            waitsForTray = false;
+            Stop();
+        }
+        else if (!TrayIsFilling)
+        {
+            waitsForTray = false;
+            Hint();
+        }
+        else
+        {
+            Pulse();
+        }
+    }
+
     private void Hint()
     {
         Shown = null;
         if (field == null || ghost == null || group == null || !GM.Instance.IsGameActive || thinking != null)
         {
+            return;
+        }
+        if (TrayIsFilling)
+        {
+            waitsForTray = true;
             return;
         }
         HashSet<FigureType> kinds = TrayPieces.Kinds(TrayPieces.InSlotOrder());
@@ -172,6 +213,7 @@ public class UIButtonHint : Component
         cancel?.Dispose();
         cancel = null;
         thinking = null;
+        waitsForTray = false;
         if (bulb != null)
         {
             bulb.Color = bulbColour;
