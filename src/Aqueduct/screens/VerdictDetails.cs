@@ -20,8 +20,8 @@ public class VerdictDetails : Component
 
     public static readonly Rgba VictoryColour = new(1f, 0.8f, 0.28f);
     public static readonly Rgba FailureColour = new(1f, 0.42f, 0.36f);
-    public static readonly Rgba VictoryBox = new(0.12f, 0.13f, 0.1f, 0.96f);
-    public static readonly Rgba FailureBox = new(0.16f, 0.09f, 0.09f, 0.96f);
+    public static readonly Rgba VictoryBox = new(0.12f, 0.13f, 0.1f);
+    public static readonly Rgba FailureBox = new(0.16f, 0.09f, 0.09f);
     public static readonly Rgba NextButton = new(0.22f, 0.58f, 0.33f);
     public static readonly Rgba RetryButton = new(0.2f, 0.45f, 0.75f);
 

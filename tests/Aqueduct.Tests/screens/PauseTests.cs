@@ -181,5 +181,26 @@ namespace Aqueduct.Tests.Screens
             Assert.Equal(0, game.ClickSounds);
             Assert.True(game.Gm.IsPaused);
         }
+
+        [Theory]
+        [InlineData(Key.Escape, "PausePanel/Box")]
+        [InlineData(Key.F1, "KeyHelp/Panel/Box")]
+        public void The_pause_panel_and_the_key_help_stand_on_an_opaque_box_over_the_banner(Key key, string box)
+        {
+            game.StepUntil(() => game.BannerPanel.ActiveSelf);
+            game.PressKey(key);
+            game.Step();
+
+            FrameDrawList frame = game.Backend.LastFrame!;
+            int bannerText = -1, backing = -1;
+            for (int i = 0; i < frame.Widgets.Count; i++)
+            {
+                SceneObject source = frame.Widgets[i].Source;
+                bannerText = source == game.BannerPanel.FindChild("Text") ? i : bannerText;
+                backing = source == game.Widget(box) ? i : backing;
+            }
+            Assert.True(bannerText >= 0 && backing > bannerText, $"the box ({backing}) is not drawn over the banner's text ({bannerText})");
+            Assert.Equal(1f, frame.Widgets[backing].Color.A);
+        }
     }
 }

@@ -6,6 +6,9 @@ internal static class CommonSceneObjects
 {
     public static readonly Vector2 Reference = new(1280f, 720f);
     public static readonly Rgba PanelColour = new(0.09f, 0.11f, 0.15f, 0.94f);
+
+    /// <summary>The backing of a dialog (pause, key help): the panels' colour, opaque, so that nothing shows through its text.</summary>
+    public static readonly Rgba DialogColour = PanelColour with { A = 1f };
     public static readonly Rgba TextColour = new(0.92f, 0.94f, 0.97f);
     public static readonly Rgba AccentColour = new(0.35f, 0.7f, 1f);
 

@@ -260,7 +260,7 @@ internal static class GameScreens
         box.AddComponent<ImageWidget>(i =>
         {
             i.Sprite = GameArt.Shared.Panel;
-            i.Color = CommonSceneObjects.PanelColour;
+            i.Color = CommonSceneObjects.DialogColour;
         });
         return rect;
     }

@@ -25,7 +25,7 @@ internal static class KeyHelpScreen
         box.AddComponent<ImageWidget>(i =>
         {
             i.Sprite = GameArt.Shared.Panel;
-            i.Color = CommonSceneObjects.PanelColour;
+            i.Color = CommonSceneObjects.DialogColour;
             i.RaycastTarget = false;
         });
         float top = height * 0.5f - LineHeight;
