@@ -26,6 +26,7 @@ public class LevelMap : Component
     private int page = -1;
     private int focus;
     private float wheel;
+    private KeyHelp? help;
 
     public int Page => page;
 
@@ -67,9 +68,17 @@ public class LevelMap : Component
         MoveFocus(focus);
     }
 
+    protected override void OnStart() => help = Scenes.FindObjectOfType<KeyHelp>();
+
     protected override void OnUpdate()
     {
         PlaceIfResized();
+        // Behind the key help the keys and the wheel are the help's.
+        if (KeyHelp.TakesKeysIn(help))
+        {
+            wheel = 0f;
+            return;
+        }
         ReadKeys();
         wheel += Input.WheelDelta;
         if (MathF.Abs(wheel) >= 1f)

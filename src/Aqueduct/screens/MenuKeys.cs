@@ -9,17 +9,20 @@ public class MenuKeys : Component
     public FocusMarker? focusMarker;
 
     private int focus;
+    private KeyHelp? help;
 
     public int Focus => focus;
 
     protected override void OnStart()
     {
+        help = Scenes.FindObjectOfType<KeyHelp>();
         Mark();
     }
 
     protected override void OnUpdate()
     {
-        if (buttons.Length == 0)
+        // Behind the key help the keys are the help's.
+        if (buttons.Length == 0 || KeyHelp.TakesKeysIn(help))
         {
             return;
         }

@@ -10,9 +10,14 @@ public class UIButtonQuitTheGame : Component
         Scenes.Quit();
     }
 
+    private KeyHelp? help;
+
+    protected override void OnStart() => help = Scenes.FindObjectOfType<KeyHelp>();
+
     protected override void OnUpdate()
     {
-        if (Input.KeyPressed(Key.Escape))
+        // An Escape that closes the key help does only that.
+        if (Input.KeyPressed(Key.Escape) && !KeyHelp.TakesKeysIn(help))
         {
             OnClick();
         }

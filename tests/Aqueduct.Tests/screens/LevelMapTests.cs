@@ -257,6 +257,46 @@ namespace Aqueduct.Tests.Screens
         }
 
         [Theory]
+        [InlineData(GameScenes.MenuIndex, "Escape: quit")]
+        [InlineData(GameScenes.MenuLevelsIndex, "Escape: back to the menu")]
+        public void F1_shows_the_keys_of_the_menu_and_of_the_map_and_the_keys_that_close_it_do_nothing_else(int startScene, string escapeLine)
+        {
+            using var game = ScreenWorld.Start(levelCount: Levels, storedMax: 30, startScene: startScene);
+            game.Step();
+            string scene = game.SceneName;
+            SceneObject help = game.Widget("KeyHelp/Panel");
+            Func<int> focus = startScene == GameScenes.MenuIndex
+                ? () => Scenes.FindObjectOfType<MenuKeys>()!.Focus
+                : () => Scenes.FindObjectOfType<LevelMap>()!.Focus;
+            int before = focus();
+
+            game.PressKey(Key.F1);
+            Assert.True(help.ActiveInHierarchy);
+            Assert.Contains(help.Children, line => line.GetComponent<TextLabel>()?.Text.StartsWith(escapeLine, StringComparison.Ordinal) == true);
+            // Behind the help the arrow keys move nothing, and Enter only closes it.
+            game.PressKey(Key.Down);
+            Assert.Equal(before, focus());
+            game.PressKey(Key.Enter);
+            game.Step();
+            Assert.False(help.ActiveInHierarchy);
+            Assert.Equal(scene, game.SceneName);
+
+            // Escape only closes it too; a click closes it; then Escape acts as ever.
+            game.PressKey(Key.F1);
+            game.PressKey(Key.Escape);
+            game.Step();
+            Assert.False(help.ActiveInHierarchy);
+            Assert.Equal(scene, game.SceneName);
+            Assert.False(game.Runtime.QuitRequested);
+            game.PressKey(Key.F1);
+            game.Tap(help);
+            Assert.False(help.ActiveInHierarchy);
+            game.PressKey(Key.Escape);
+            game.Step();
+            Assert.True(startScene == GameScenes.MenuIndex ? game.Runtime.QuitRequested : game.SceneName == GM.MENU_SCENE);
+        }
+
+        [Theory]
         [InlineData("menu", GM.MENU_SCENE)]
         [InlineData("levels", UIButtonLevels.LEVELS_SCENE)]
         [InlineData("endless", GM.GAME_SCENE)]

@@ -48,6 +48,7 @@ internal static class MenuLevelsScene
         ButtonWidget back = GameScreens.Button(layout, "Back", "Back", Vector2.Zero, new Vector2(150f, 64f), new Vector2(220f, 80f));
         UIButtonBackToMenu onBack = back.Owner.AddComponent<UIButtonBackToMenu>();
         back.Click += onBack.OnClick;
+        KeyHelpScreen.BuildForMenu(layout, KeyHelp.MapLines);
     }
 
     /// <summary>The frame round the focused button, drawn over the buttons and taking no taps.</summary>

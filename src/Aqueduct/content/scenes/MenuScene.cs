@@ -52,6 +52,7 @@ internal static class MenuScene
         var version = new SceneObject("Version", layout);
         CommonSceneObjects.Rect(version, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(20f, 14f), new Vector2(320f, 28f));
         CommonSceneObjects.Label(version, "Text", "version " + GameVersion.Number, 20f, TextAlign.Left).Color = new Rgba(0.55f, 0.6f, 0.68f);
+        KeyHelpScreen.BuildForMenu(layout, KeyHelp.MenuLines);
     }
 
     /// <summary>The menu's buttons in a column under the title, the first at the top.</summary>
