@@ -6,7 +6,9 @@ using Aqueduct.Platform;
 /// The level map: lays the level buttons out in pages that fit the screen (again whenever its size
 /// changes), shows one page at a time, and takes the keys: the arrow keys move the focus from
 /// button to button (turning the page at its edge), PageUp and PageDown and the wheel turn pages,
-/// Enter presses the focused button. A locked level, clicked or pressed, says what unlocks it.
+/// Enter presses the focused button. A locked level, clicked or pressed, says what unlocks it. A page
+/// arrow that has no page to turn to (the previous one on the first page, the next one on the last)
+/// is shown greyed and takes no click.
 /// </summary>
 public class LevelMap : Component
 {
@@ -137,6 +139,23 @@ public class LevelMap : Component
         focusMarker?.Mark(buttons.Length > 0 ? buttons[focus] : null);
     }
 
+    /// <summary>A page arrow acts, and looks it, only where it has a page to turn to.</summary>
+    private static void CanTurn(SceneObject? arrow, bool can)
+    {
+        ButtonWidget? button = arrow?.GetComponent<ButtonWidget>();
+        if (button != null)
+        {
+            button.Interactable = can;
+        }
+        TextLabel? label = arrow?.GetComponentInChildren<TextLabel>();
+        if (label != null)
+        {
+            label.Color = label.Color with { A = can ? 1f : DisabledTextAlpha };
+        }
+    }
+
+    private const float DisabledTextAlpha = 0.35f;
+
     private void PlaceIfResized()
     {
         LayoutRect screen = GetComponent<WidgetRect>()?.Rect ?? new LayoutRect(0f, 0f, OrthoCamera.ScreenWidth, OrthoCamera.ScreenHeight);
@@ -168,6 +187,8 @@ public class LevelMap : Component
         bool paged = layout.PageCount > 1;
         previousPage?.SetActive(paged);
         nextPage?.SetActive(paged);
+        CanTurn(previousPage, page > 0);
+        CanTurn(nextPage, page < layout.PageCount - 1);
         pageLabel?.Owner.SetActive(paged);
         if (pageLabel != null)
         {

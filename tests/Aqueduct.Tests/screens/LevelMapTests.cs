@@ -256,6 +256,39 @@ namespace Aqueduct.Tests.Screens
             Assert.Equal(downs % order.Length == 4, game.Runtime.QuitRequested);
         }
 
+        [Fact]
+        public void A_page_arrow_with_no_page_to_turn_to_is_greyed_and_a_click_on_it_does_nothing()
+        {
+            using var game = ScreenWorld.Start(levelCount: Levels, storedMax: 0, startScene: GameScenes.MenuLevelsIndex);
+            game.Step();
+            LevelMap map = Scenes.FindObjectOfType<LevelMap>()!;
+            Assert.True(map.PageCount > 1);
+            ButtonWidget previous = game.Button("PreviousPage");
+            ButtonWidget next = game.Button("NextPage");
+
+            foreach (bool first in new[] { true, false })
+            {
+                if (!first)
+                {
+                    game.Click("NextPage");
+                    Assert.Equal(1, game.ClickSounds);
+                    while (map.Page < map.PageCount - 1)
+                    {
+                        game.PressKey(Key.PageDown);
+                    }
+                }
+                int page = map.Page;
+                (ButtonWidget dead, ButtonWidget live) = first ? (previous, next) : (next, previous);
+                Assert.False(dead.Interactable);
+                Assert.Equal(ButtonVisualState.Disabled, dead.VisualState);
+                Assert.True(live.Interactable);
+                game.ClearSounds();
+                game.Tap(dead.Owner);
+                Assert.Equal(page, map.Page);
+                Assert.Equal(0, game.ClickSounds);
+            }
+        }
+
         [Theory]
         [InlineData(GameScenes.MenuIndex, "Escape: quit")]
         [InlineData(GameScenes.MenuLevelsIndex, "Escape: back to the menu")]
