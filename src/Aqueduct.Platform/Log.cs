@@ -1,14 +1,18 @@
 using System;
 using System.Collections.Generic;
 using System.IO;
+using System.Threading;
 
 namespace Aqueduct.Platform;
 
-/// <summary>Plain log lines to standard output; tests can capture them.</summary>
+/// <summary>
+/// Plain log lines to standard output; tests can capture them. A capture belongs to the flow of work
+/// that started it (its thread, and the tasks and threads it starts), so runs side by side on other
+/// threads keep captures of their own.
+/// </summary>
 public static class Log
 {
-    private static readonly object Gate = new();
-    private static List<string>? captured;
+    private static readonly AsyncLocal<List<string>?> Capture = new();
 
     public static bool WriteToConsole { get; set; } = true;
 
@@ -30,9 +34,13 @@ public static class Log
 
     public static void Info(string line)
     {
-        lock (Gate)
+        List<string>? captured = Capture.Value;
+        if (captured != null)
         {
-            captured?.Add(line);
+            lock (captured)
+            {
+                captured.Add(line);
+            }
         }
         if (WriteToConsole)
         {
@@ -48,29 +56,28 @@ public static class Log
     /// <summary>Starts keeping every line in memory (and drops what was kept before).</summary>
     public static void StartCapture()
     {
-        lock (Gate)
-        {
-            // Room for what a test run logs, so that keeping a line allocates nothing but the line.
-            captured = new List<string>(1024);
-        }
+        // Room for what a test run logs, so that keeping a line allocates nothing but the line.
+        Capture.Value = new List<string>(1024);
     }
 
     public static IReadOnlyList<string> Captured
     {
         get
         {
-            lock (Gate)
+            List<string>? captured = Capture.Value;
+            if (captured == null)
             {
-                return captured == null ? System.Array.Empty<string>() : captured.ToArray();
+                return System.Array.Empty<string>();
+            }
+            lock (captured)
+            {
+                return captured.ToArray();
             }
         }
     }
 
     public static void StopCapture()
     {
-        lock (Gate)
-        {
-            captured = null;
-        }
+        Capture.Value = null;
     }
 }

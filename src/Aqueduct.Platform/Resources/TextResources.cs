@@ -43,55 +43,78 @@ public sealed class TextResource
 
 /// <summary>
 /// Text files embedded in the game assembly, found by name. Entries can also be added at run time
-/// (a level file from disk); those take precedence over embedded ones of the same name.
+/// (a level file from disk); those take precedence over embedded ones of the same name. Worlds on
+/// several threads read them side by side, so every use holds the lock.
 /// </summary>
 public static class TextResources
 {
+    private static readonly object Gate = new();
     private static readonly List<Assembly> Assemblies = new();
     private static readonly Dictionary<string, byte[]> Added = new(StringComparer.Ordinal);
 
     /// <summary>Makes an assembly's embedded resources findable; its resource names are the lookup names.</summary>
     public static void AddAssembly(Assembly assembly)
     {
-        if (!Assemblies.Contains(assembly))
+        lock (Gate)
         {
-            Assemblies.Add(assembly);
+            if (!Assemblies.Contains(assembly))
+            {
+                Assemblies.Add(assembly);
+            }
         }
     }
 
-    public static void Add(string name, string text) => Added[name] = Encoding.UTF8.GetBytes(text);
+    public static void Add(string name, string text) => Add(name, Encoding.UTF8.GetBytes(text));
 
-    public static void Add(string name, byte[] bytes) => Added[name] = bytes;
+    public static void Add(string name, byte[] bytes)
+    {
+        lock (Gate)
+        {
+            Added[name] = bytes;
+        }
+    }
 
-    public static void Remove(string name) => Added.Remove(name);
+    public static void Remove(string name)
+    {
+        lock (Gate)
+        {
+            Added.Remove(name);
+        }
+    }
 
     /// <summary>The resource of that name, or none.</summary>
     public static TextResource? Load(string name)
     {
-        if (Added.TryGetValue(name, out byte[]? bytes))
+        lock (Gate)
         {
-            return new TextResource(name, bytes);
-        }
-        foreach (Assembly assembly in Assemblies)
-        {
-            using Stream? stream = assembly.GetManifestResourceStream(name);
-            if (stream != null)
+            if (Added.TryGetValue(name, out byte[]? bytes))
             {
-                using var copy = new MemoryStream();
-                stream.CopyTo(copy);
-                return new TextResource(name, copy.ToArray());
+                return new TextResource(name, bytes);
             }
+            foreach (Assembly assembly in Assemblies)
+            {
+                using Stream? stream = assembly.GetManifestResourceStream(name);
+                if (stream != null)
+                {
+                    using var copy = new MemoryStream();
+                    stream.CopyTo(copy);
+                    return new TextResource(name, copy.ToArray());
+                }
+            }
+            return null;
         }
-        return null;
     }
 
     public static IEnumerable<string> Names()
     {
-        var names = new SortedSet<string>(Added.Keys, StringComparer.Ordinal);
-        foreach (Assembly assembly in Assemblies)
+        lock (Gate)
         {
-            names.UnionWith(assembly.GetManifestResourceNames());
+            var names = new SortedSet<string>(Added.Keys, StringComparer.Ordinal);
+            foreach (Assembly assembly in Assemblies)
+            {
+                names.UnionWith(assembly.GetManifestResourceNames());
+            }
+            return names;
         }
-        return names;
     }
 }

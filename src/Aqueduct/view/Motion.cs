@@ -10,6 +10,8 @@ public static class Motion
 {
     public const string KEY_REDUCEDMOTION = "REDUCEDMOTION";
 
+    // Per thread, as the runtime that resets it: a world on another thread asks for itself.
+    [System.ThreadStatic]
     private static bool asked;
 
     static Motion()

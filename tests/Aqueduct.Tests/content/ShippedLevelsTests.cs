@@ -2,7 +2,6 @@ using System;
 using System.Collections.Generic;
 using System.Linq;
 using Aqueduct.Platform;
-using Aqueduct.Tests.Solver;
 using Assets.Scripts.Utils;
 using Xunit;
 using Xunit.Abstractions;
@@ -12,28 +11,23 @@ namespace Aqueduct.Tests.Content
     /// <summary>
     /// Every shipped level loads, and the bot wins it by playing it as a player would; the level
     /// list keeps the shape of its curve: its easier levels, its walls, its finale, its par and hints.
+    /// The bot's games run on worlds of their own threads and keep their settings in memory, so the
+    /// class runs beside the others.
     /// </summary>
-    [Collection("Scenes")]
-    public class ShippedLevelsTests
+    public class ShippedLevelsTests : IClassFixture<ShippedLevelTrials>
     {
-        private readonly ITestOutputHelper output;
+        private const int Seeds = ShippedLevelTrials.QuickSeeds;
+        private const float QuickPace = ShippedLevelTrials.QuickPace;
+        private const float SlowPace = ShippedLevelTrials.SlowPace;
 
-        public ShippedLevelsTests(ITestOutputHelper output)
+        private readonly ITestOutputHelper output;
+        private readonly ShippedLevelTrials trials;
+
+        public ShippedLevelsTests(ITestOutputHelper output, ShippedLevelTrials trials)
         {
             this.output = output;
+            this.trials = trials;
         }
-
-        /// <summary>Seeds of the tray's draws each level is played with.</summary>
-        private const int Seeds = 8;
-
-        /// <summary>
-        /// A quick player's pace: every level is tuned to be won on at least 90 of 100 draws at it
-        /// (solve --all --seeds 100 --pace 1.0).
-        /// </summary>
-        private const float QuickPace = 1f;
-
-        /// <summary>A slow player's pace, at which the first level of each lesson is won on nearly every draw.</summary>
-        private const float SlowPace = 3f;
 
         public static IEnumerable<object[]> Levels() =>
             LevelList.Create().Select((level, i) => new object[] { i, level.ResourceName });
@@ -41,12 +35,7 @@ namespace Aqueduct.Tests.Content
         public static IEnumerable<object[]> LessonStarts() =>
             LevelList.LessonStarts.Select(number => new object[] { number });
 
-        private static string LevelTextOf(string resourceName)
-        {
-            TextResources.AddAssembly(typeof(GM).Assembly);
-            return TextResources.Load(resourceName)?.Text
-                ?? throw new InvalidOperationException($"no level text '{resourceName}'");
-        }
+        private static string LevelTextOf(string resourceName) => ShippedLevelTrials.TextOf(resourceName);
 
         private static global::FieldModel ModelOf(LevelSettings level) => LevelText.Parse(LevelTextOf(level.ResourceName), 1f).Model;
 
@@ -84,7 +73,8 @@ namespace Aqueduct.Tests.Content
         public void The_bot_wins_the_level_at_a_quick_pace_and_its_par_is_the_shortest_network(int index, string resourceName)
         {
             LevelSettings settings = LevelList.Create()[index];
-            LevelReport report = SolverTests.Solve(LevelTextOf(resourceName), settings, Seeds, QuickPace);
+            Assert.Equal(resourceName, settings.ResourceName);
+            LevelReport report = trials.Quick(index);
             output.WriteLine(report.Line(resourceName, QuickPace));
             Assert.True(report.ShortestPieces != null, $"{resourceName}: no network of the player's pieces reaches the destination");
             // Of these few draws at most two may be lost.
@@ -98,7 +88,8 @@ namespace Aqueduct.Tests.Content
         public void The_first_level_of_a_lesson_is_won_at_a_slow_pace(int number)
         {
             LevelSettings settings = LevelList.Create()[number - 1];
-            LevelReport report = SolverTests.Solve(LevelTextOf(settings.ResourceName), settings, 4, SlowPace);
+            LevelReport report = trials.Slow(number);
+            Assert.Equal(ShippedLevelTrials.SlowSeeds, report.Seeds);
             output.WriteLine(report.Line(settings.ResourceName, SlowPace));
             Assert.True(report.Wins == report.Seeds, report.Line(settings.ResourceName, SlowPace));
         }

@@ -7,7 +7,6 @@ using Xunit;
 namespace Aqueduct.Tests.E2E;
 
 /// <summary>The program as the desktop sees it: its version, its window's icon, and key taps quicker than a frame.</summary>
-[Collection("Window")]
 public class DesktopWindowTests
 {
     [Fact]
@@ -61,7 +60,7 @@ public sealed class XpropWindowFactAttribute : FactAttribute
     {
         if (!GameProcess.CanDriveWindow)
         {
-            Skip = "no xvfb-run and xdotool to drive a window with";
+            Skip = "no Xvfb and xdotool to drive a window with";
         }
         else if (!File.Exists("/usr/bin/xprop"))
         {

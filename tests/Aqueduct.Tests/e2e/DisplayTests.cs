@@ -7,7 +7,6 @@ using Xunit;
 namespace Aqueduct.Tests.E2E;
 
 /// <summary>A window run whose X display cannot be opened ends with advice and exit code 1, never a crash in the window library.</summary>
-[Collection("Window")]
 public class DisplayTests
 {
     private const string Advice = "Aqueduct: no display: run under xvfb-run -a";

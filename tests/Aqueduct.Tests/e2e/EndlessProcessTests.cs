@@ -8,20 +8,16 @@ namespace Aqueduct.Tests.E2E;
 /// Endless mode in the built game: its levels come from the proving `generate` in a process of their
 /// own. In the window frames pass in real time, so the game waits for the level as a player would.
 /// </summary>
-[Collection("Window")]
 public sealed class EndlessProcessTests
 {
     [WindowFact]
     public void The_menu_button_starts_a_level_that_generate_made_and_the_bot_won()
     {
         string script = Path.Combine(Path.GetTempPath(), $"aqueduct-endless-{Guid.NewGuid():N}.txt");
-        string config = Path.Combine(Path.GetTempPath(), $"aqueduct-endless-config-{Guid.NewGuid():N}");
-        string? oldConfig = Environment.GetEnvironmentVariable(Aqueduct.Platform.StoredSettings.DirectoryVariable);
         try
         {
             // The Endless button of the 1280 x 720 menu.
             File.WriteAllText(script, "at 1 click 640 530\n");
-            Environment.SetEnvironmentVariable(Aqueduct.Platform.StoredSettings.DirectoryVariable, config);
             GameRun run = GameProcess.RunInWindow("1280x800x24", "--window", "1280x720", "--seed", "42", "--script", script, "--frames", "600");
 
             Assert.True(run.ExitCode == 0, run.ToString());
@@ -29,12 +25,7 @@ public sealed class EndlessProcessTests
         }
         finally
         {
-            Environment.SetEnvironmentVariable(Aqueduct.Platform.StoredSettings.DirectoryVariable, oldConfig);
             File.Delete(script);
-            if (Directory.Exists(config))
-            {
-                Directory.Delete(config, true);
-            }
         }
     }
 }

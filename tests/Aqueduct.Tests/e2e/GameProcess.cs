@@ -25,16 +25,19 @@ public static class GameProcess
     /// <summary>Where xvfb-run is, or none.</summary>
     public static string? XvfbRun { get; } = FindOnPath("xvfb-run");
 
+    /// <summary>Where Xvfb is, or none.</summary>
+    public static string? Xvfb { get; } = FindOnPath("Xvfb");
+
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
-    /// <summary>A window can be opened: under xvfb-run, or on the display this test sees.</summary>
-    public static bool CanOpenWindow => XvfbRun != null || HasDisplay;
+    /// <summary>A window can be opened: in a private Xvfb, or on the display this test sees.</summary>
+    public static bool CanOpenWindow => Xvfb != null || HasDisplay;
 
     /// <summary>Where xdotool is, or none.</summary>
     public static string? Xdotool { get; } = FindOnPath("xdotool");
 
     /// <summary>A window can be driven from outside: a private Xvfb (so nobody's real pointer moves) and xdotool.</summary>
-    public static bool CanDriveWindow => XvfbRun != null && Xdotool != null;
+    public static bool CanDriveWindow => Xvfb != null && Xdotool != null;
 
     /// <summary>
     /// Runs the game in a fresh Xvfb and drives its window from outside with xdotool, as a player's
@@ -71,7 +74,8 @@ public static class GameProcess
             "wait $game\n");
         try
         {
-            return Start(XvfbRun!, new[] { "-a", "-s", $"-screen 0 {xvfbScreen}", "sh", script }, TimeSpan.FromSeconds(90));
+            using var server = new XvfbServer(Xvfb!, xvfbScreen);
+            return Start("sh", new[] { script }, TimeSpan.FromSeconds(90), server.Display);
         }
         finally
         {
@@ -101,11 +105,21 @@ public static class GameProcess
         return Start(all[0], all.GetRange(1, all.Count - 1).ToArray(), DefaultTimeout, display ?? "");
     }
 
-    /// <summary>Runs the game in a window: in a fresh Xvfb of the given screen size when xvfb-run exists, else on DISPLAY.</summary>
-    public static GameRun RunInWindow(string xvfbScreen, params string[] args) =>
-        XvfbRun == null ? Start(DotnetHost(), Prepend(GameDll, args), DefaultTimeout) : RunInXvfbThrough(xvfbScreen, System.Array.Empty<string>(), args);
+    /// <summary>Runs the game in a window: in a fresh Xvfb of the given screen size when there is one, else on DISPLAY.</summary>
+    public static GameRun RunInWindow(string xvfbScreen, params string[] args)
+    {
+        if (Xvfb == null)
+        {
+            return Start(DotnetHost(), Prepend(GameDll, args), DefaultTimeout);
+        }
+        using var server = new XvfbServer(Xvfb, xvfbScreen);
+        return Start(DotnetHost(), Prepend(GameDll, args), DefaultTimeout, server.Display);
+    }
 
-    /// <summary>Runs the game in a fresh Xvfb, started through the command given (see <see cref="RunThrough"/>).</summary>
+    /// <summary>
+    /// Runs the game under xvfb-run, which gives its Xvfb a cookie to check, started through the
+    /// command given (see <see cref="RunThrough"/>).
+    /// </summary>
     public static GameRun RunInXvfbThrough(string xvfbScreen, string[] through, params string[] args)
     {
         var wrapped = new System.Collections.Generic.List<string> { "-a", "-s", $"-screen 0 {xvfbScreen}" };
@@ -229,7 +243,7 @@ public sealed class WindowFactAttribute : FactAttribute
     {
         if (!GameProcess.CanOpenWindow)
         {
-            Skip = "no display and no xvfb-run";
+            Skip = "no display and no Xvfb";
         }
     }
 }
@@ -241,7 +255,7 @@ public sealed class DrivenWindowFactAttribute : FactAttribute
     {
         if (!GameProcess.CanDriveWindow)
         {
-            Skip = "no xvfb-run and xdotool to drive a window with";
+            Skip = "no Xvfb and xdotool to drive a window with";
         }
     }
 }
@@ -253,16 +267,7 @@ public sealed class WindowTheoryAttribute : TheoryAttribute
     {
         if (!GameProcess.CanOpenWindow)
         {
-            Skip = "no display and no xvfb-run";
+            Skip = "no display and no Xvfb";
         }
     }
-}
-
-/// <summary>
-/// Tests that run the game as a child process. They share nothing with the in-process tests, so the
-/// collection runs beside the others; inside it they run one at a time (each starts an X server).
-/// </summary>
-[CollectionDefinition("Window")]
-public sealed class WindowCollection
-{
 }

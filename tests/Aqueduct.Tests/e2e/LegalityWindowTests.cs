@@ -7,7 +7,6 @@ using Xunit;
 namespace Aqueduct.Tests.E2E;
 
 /// <summary>The ghost's legality frame in a real window, photographed.</summary>
-[Collection("Window")]
 public class LegalityWindowTests
 {
     [WindowTheory]

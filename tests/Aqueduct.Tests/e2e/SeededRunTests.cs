@@ -7,7 +7,6 @@ using Xunit;
 namespace Aqueduct.Tests.E2E;
 
 /// <summary>A seed fixes the tray's random draws, so a scripted run can be played again line for line.</summary>
-[Collection("Window")]
 public class SeededRunTests
 {
     // An open 9 x 7 field: the source at the bottom left opens right, the final piece sits top right.
