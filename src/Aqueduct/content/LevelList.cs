@@ -32,10 +32,10 @@ public static class LevelList
             "Pick a piece, click the marked cell to lay it, and reach the gold cell before the water."),
         Level("level02", 30f, 4f, new[] { L, S, S, L }, new[] { S, S, L, L }, (5, 25.8f),
             "Click the chosen tray piece again (or press R) to turn it before you lay it."),
-        Level("level03", 30f, 3.5f, new[] { S, S, L, S }, new[] { S, S, L, L }, (5, 25.8f),
+        Level("level03", 20f, 3f, new[] { S, S, L, S }, new[] { S, S, S, S, L, L }, (7, 31.1f),
             "Any open end of your pipe can take the next piece: plan the bends ahead."),
         // Pre-laid pipes to join.
-        Level("level04", 35f, 4f, new[] { S, L, S, L }, new[] { S, S, L, L }, (6, 35f),
+        Level("level04", 20f, 3f, new[] { S, S, S, L }, new[] { S, S, S, L, L }, (6, 34.6f),
             "Pieces already on the field take the water once your pipes reach them."),
         // Easier.
         Level("level05", 30f, 3.5f, new[] { L, S, S, L }, new[] { S, S, L, L }, (5, 26.1f)),
@@ -45,10 +45,10 @@ public static class LevelList
         Level("level07", 35f, 3.5f, new[] { S, S, L, S }, new[] { S, S, L, L }, (8, 45.4f)),
         Level("level08", 30f, 3f, new[] { S, L, S, L }, new[] { S, S, L, L }, (8, 38.5f)),
         // The delete tool and its stock.
-        Level("level09", 30f, 3f, new[] { L, S, S, L }, new[] { S, S, L, L }, (8, 53.3f),
+        Level("level09", 15f, 3f, new[] { L, L, S, S }, new[] { S, S, S, S, L, L }, (8, 55.7f),
             "The pipe runs into a stone: pick the red cross and remove a dry piece, while deletions last."),
         // Easier.
-        Level("level10", 30f, 3f, new[] { S, S, L, L }, new[] { S, S, L, L }, (7, 49.3f)),
+        Level("level10", 30f, 3f, new[] { S, S, L, L }, new[] { S, S, L, L }, (6, 36.8f)),
         // Crosses, and the ends that cap them.
         Level("level11", 40f, 3f, new[] { S, S, S, E }, new[] { S, S, L, L, E, X }, (9, 54.3f),
             "Every open end spills: cap the cross's spare ends with end pieces."),
@@ -58,10 +58,10 @@ public static class LevelList
         Level("level13", 30f, 3f, new[] { T, S, L, S }, new[] { S, S, L, L, T, E }, (8, 51.9f),
             "A switch is a dead end: reach it with a branch of a tee and carry on past it."),
         // Tall fields that scroll.
-        Level("level14", 45f, 4.5f, new[] { S, S, S, L }, new[] { S, S, L, L }, (28, 191.9f),
+        Level("level14", 35f, 4.5f, new[] { S, S, S, L }, new[] { S, S, L, L }, (28, 193.2f),
             "A tall field scrolls: the view follows the lowest open end."),
         // A shorter countdown and a quicker water.
-        Level("level15", 24f, 2f, new[] { S, S, S, L }, new[] { S, S, L, L }, (11, 74.6f),
+        Level("level15", 29f, 2f, new[] { S, S, L, L }, new[] { S, S, S, L, L }, (11, 82.5f),
             "Less time before the water, and it runs faster now."),
         // Easier.
         Level("level16", 15f, 2f, new[] { S, S, L, S }, new[] { S, S, L, L }, (10, 50.8f)),
@@ -72,10 +72,10 @@ public static class LevelList
         // Two switches, each clearing the bricks in its own wall.
         Level("level19", 90f, 3f, new[] { S, T, L, S }, new[] { S, S, L, L, T }, (13, 116.3f)),
         // Decoys: a pre-laid network that spills, cut back with a few deletions.
-        Level("level20", 30f, 2.5f, new[] { S, L, S, L }, new[] { S, S, L, L }, (12, 91.8f),
+        Level("level20", 4f, 2.5f, new[] { S, S, L, L }, new[] { S, S, L, L }, (12, 92.9f),
             "Laid pipes can be removed too: take out the tees whose branches lead nowhere."),
         // Easier: a pre-laid line whose tees need caps.
-        Level("level21", 25f, 2.5f, new[] { S, E, S, E }, new[] { S, S, S, E, E }, (9, 49.2f),
+        Level("level21", 28f, 2.5f, new[] { S, E, S, E }, new[] { S, S, S, E, E }, (9, 49.2f),
             "Each tee of the laid line opens a branch: close it with an end piece."),
         // From here on the levels mix all of it under a quicker water.
         // A staircase among stones: a bend at every step, and a quick water close behind.
@@ -83,11 +83,11 @@ public static class LevelList
             "Every step of the stair needs a bend: turn each elbow before you lay it."),
         // A switch beside the way clears a column of bricks.
         Level("level23", 30f, 3f, new[] { S, L, S, T }, new[] { S, S, L, L, T }, (11, 86.1f)),
-        // A pre-laid aqueduct with faults: a wrong bend to remove, leaks to cap, a gap to bridge.
-        Level("level24", 12f, 2f, new[] { S, E, S, L }, new[] { S, S, L, E, E }, (8, 34.2f),
+        // A stair up and a stair down, carved in stone.
+        Level("level24", 14f, 2f, new[] { L, L, S, L }, new[] { S, L, L, L }, (21, 159.8f)),
+        // Easier: a short pre-laid aqueduct with faults: a wrong bend to remove, leaks to cap, a gap to bridge.
+        Level("level25", 12f, 2f, new[] { S, E, S, L }, new[] { S, S, L, E, E }, (8, 34.2f),
             "Not every laid pipe is right: remove a wrong bend before the water reaches it."),
-        // Easier: a stair up and a stair down, carved in stone.
-        Level("level25", 14f, 2f, new[] { L, L, S, L }, new[] { S, L, L, L }, (21, 159.8f)),
         // The water splits at the source into two runs that leak as it goes.
         Level("level26", 30f, 2f, new[] { E, E, S, E }, new[] { E, E, E, S, L, T }, (14, 121.5f)),
         // A run of pre-laid crosses: each leaks up and down, so the caps go in pairs.
