@@ -6,11 +6,18 @@ using Assets.Scripts.Utils;
 /// <summary>
 /// The level camera's control: centres the field in the part of the view beside the right panel,
 /// keeps the lowest interesting row just above the bottom panel, and follows the network upwards.
+/// An endless field taller than that view, which drawn out to stand in it whole still has cells
+/// large enough to see and click, is shown whole from the start instead, and the camera then stays
+/// put. (The listed levels keep the camera they were made and proved with: level 14 teaches the
+/// scrolling.)
 /// </summary>
 public class AutoCameraMove : Component, IFieldWidth
 {
     /// <summary>Rows between the row asked for and the row kept at the bottom of the free view.</summary>
     private const int MOVE_VERT_OFFSET = -2;
+
+    /// <summary>The smallest cell, in screen pixels, of a field drawn out to be shown whole.</summary>
+    public const float MIN_WHOLE_CELL_PIXELS = 36f;
 
     /// <summary>Following speed in world units per second.</summary>
     public float movespeed = 2f;
@@ -36,6 +43,10 @@ public class AutoCameraMove : Component, IFieldWidth
     private int targetRow = 2;
     private bool targetLimited;
     private FieldOverview? overview;
+    private bool showsWhole;
+
+    /// <summary>Whether the view is drawn out to show the whole field, which it then holds.</summary>
+    public bool ShowsWhole => showsWhole;
 
     /// <summary>
     /// The world width left for the field beside the right panel, less a small margin. The panel's
@@ -50,6 +61,11 @@ public class AutoCameraMove : Component, IFieldWidth
     /// <summary>Sets a new target row and starts following it.</summary>
     public void MoveSmoothly(int posY)
     {
+        if (showsWhole)
+        {
+            targetRow = posY;
+            return;
+        }
         float y = RowPlacement(posY);
         float ytop = Field.ArrayToWorldPoint(new Position2d(0, Field.ArrayHeight - 1)).Y - viewSize + Field.HalfCellSize;
         y = MathF.Min(y, ytop);
@@ -62,6 +78,11 @@ public class AutoCameraMove : Component, IFieldWidth
     /// <summary>Puts the camera at a row at once.</summary>
     public void MoveImmideatly(int posY)
     {
+        if (showsWhole)
+        {
+            targetRow = posY;
+            return;
+        }
         float y = RowPlacement(posY);
         described = new Vector3(described.X, y, described.Z);
         targetpos = described;
@@ -93,6 +114,7 @@ public class AutoCameraMove : Component, IFieldWidth
         CalcBottomPanelSize();
         HorizontalCenturing();
         MoveImmideatly(2);
+        ShowWholeIfItFits();
     }
 
     protected override void OnUpdate()
@@ -140,6 +162,7 @@ public class AutoCameraMove : Component, IFieldWidth
     /// </summary>
     private void Refit()
     {
+        showsWhole = false;
         float aspect = (float)OrthoCamera.ScreenWidth / OrthoCamera.ScreenHeight;
         float fresh = WidthBesidePanel(designedSize, aspect);
         if (fresh > 0f)
@@ -156,6 +179,30 @@ public class AutoCameraMove : Component, IFieldWidth
         }
         described = new Vector3(described.X, y, described.Z);
         targetpos = described;
+        ShowWholeIfItFits();
+    }
+
+    /// <summary>
+    /// Draws the view out to the whole field, centred in the view beside the panels, where an endless
+    /// field at its width there is taller than that view and its cells, drawn out, keep the smallest size.
+    /// </summary>
+    private void ShowWholeIfItFits()
+    {
+        if (GM.Instance.Endless == null)
+        {
+            return;
+        }
+        (Vector3 position, float size) = WholeField(float.MaxValue);
+        float cellPixels = Field.CellSize * OrthoCamera.ScreenHeight / (2f * size);
+        if (size <= viewSize || cellPixels < MIN_WHOLE_CELL_PIXELS)
+        {
+            return;
+        }
+        showsWhole = true;
+        viewSize = size;
+        described = position;
+        targetpos = described;
+        ApplyView();
     }
 
     /// <summary>The camera shows the described view, drawn out towards the overview of the whole field.</summary>
@@ -175,14 +222,17 @@ public class AutoCameraMove : Component, IFieldWidth
     }
 
     /// <summary>Where the camera stands, and its half-height, to show the whole field in the free view (never closer than the described view).</summary>
-    private (Vector3 Position, float Size) Overview()
+    private (Vector3 Position, float Size) Overview() => WholeField(OrthoCamera.ScreenHeight / (2f * viewSize));
+
+    /// <summary>Where the camera stands, and its half-height, to show the whole field, with half a cell round it, in the free view, at no more than the pixels per unit given.</summary>
+    private (Vector3 Position, float Size) WholeField(float mostPixelsPerUnit)
     {
         ScreenRect free = FreeView();
         float width = OrthoCamera.ScreenWidth;
         float height = OrthoCamera.ScreenHeight;
         float fieldWidth = Field.ArrayWidth * Field.CellSize + 2f * Field.HalfCellSize;
         float fieldHeight = Field.ArrayHeight * Field.CellSize + 2f * Field.HalfCellSize;
-        float pixelsPerUnit = MathF.Min(height / (2f * viewSize), MathF.Min(free.Width / fieldWidth, free.Height / fieldHeight));
+        float pixelsPerUnit = MathF.Min(mostPixelsPerUnit, MathF.Min(free.Width / fieldWidth, free.Height / fieldHeight));
         // The field is centred on the world origin; its centre goes to the free view's centre.
         var position = new Vector3((width - free.Width) / (2f * pixelsPerUnit), -(height - free.Height) / (2f * pixelsPerUnit), described.Z);
         return (position, height / (2f * pixelsPerUnit));
