@@ -72,7 +72,8 @@ internal static class GameScreens
         var panel = new SceneObject("PausePanel", layout);
         CommonSceneObjects.Stretch(panel);
         panel.AddComponent<ImageWidget>(i => i.Color = DimColour);
-        Box(panel, new Vector2(440f, 440f));
+        // Wider than the level banner, which it hides where the banner stands at its start.
+        Box(panel, new Vector2(480f, 440f));
         TextLabel title = CommonSceneObjects.Label(panel, "Title", "Paused", 56f);
         Centre(title.Owner, AtField(0f, 150f), new Vector2(400f, 70f));
 
