@@ -142,7 +142,7 @@ public class Field : Component
     public bool IsCorrectTurn(Position2d pos, int[,] block) => data.IsCorrectTurn(pos, block);
 
     /// <summary>Why <see cref="IsCorrectTurn"/> refuses the block at pos; None when it allows it.</summary>
-    public MoveRefusal WhyNotCorrectTurn(Position2d pos, int[,] block) => data.WhyNotCorrectTurn(pos, block);
+    public MoveRefusal WhyNotCorrectTurn(Position2d pos, int[,] block) => data.Model.WhyNotCorrectTurn(pos, block);
 
     public bool IsConnectedToRoot(Position2d pos) => data.IsConnectedToRoot(pos);
 

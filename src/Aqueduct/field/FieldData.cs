@@ -89,9 +89,6 @@ public class FieldData
     /// <summary>Whether a piece whose turned block is connectionsArray may be laid in the (empty) cell pos.</summary>
     public bool IsCorrectTurn(Position2d pos, int[,] connectionsArray) => Model.IsCorrectTurn(pos, connectionsArray);
 
-    /// <summary>Why <see cref="IsCorrectTurn"/> refuses the block at pos; None when it allows it.</summary>
-    public MoveRefusal WhyNotCorrectTurn(Position2d pos, int[,] connectionsArray) => Model.WhyNotCorrectTurn(pos, connectionsArray);
-
     /// <summary>The root cell and every cell reachable from it through joined sides.</summary>
     public HashSet<Position2d> FindConnectedToRoot() => Model.FindConnectedToRoot();
 
