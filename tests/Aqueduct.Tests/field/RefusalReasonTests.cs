@@ -26,7 +26,7 @@ namespace Aqueduct.Tests.FieldModel
                 {
                     var pos = new Position2d(rng.Next(data.ArrayWidth), rng.Next(data.ArrayHeight));
                     int[,] b = Block((FigureType)rng.Next(1, 10), Rotations[rng.Next(Rotations.Length)]);
-                    MoveRefusal why = data.WhyNotCorrectTurn(pos, b);
+                    MoveRefusal why = data.Model.WhyNotCorrectTurn(pos, b);
                     Assert.Equal(data.IsCorrectTurn(pos, b), why == MoveRefusal.None);
                     seen.Add(why);
                 }
