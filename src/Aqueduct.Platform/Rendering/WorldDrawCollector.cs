@@ -25,7 +25,9 @@ internal sealed class WorldDrawCollector
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Collect(List<WorldView> views, FrameDrawList frame)
     {
-        if (layersVersion != DrawLayers.Version)
+        // Views added beyond the room kept make room at once, while they are off, so that switching
+        // them on later (built ahead for that) never grows the lists.
+        if (layersVersion != DrawLayers.Version || views.Count > keys.Capacity)
         {
             layersVersion = DrawLayers.Version;
             resort = true;

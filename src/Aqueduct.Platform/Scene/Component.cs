@@ -80,6 +80,9 @@ public abstract class Component
     /// </summary>
     public void RunTask(IEnumerator<Wait> routine) => Owner.Runtime.Tasks.Run(this, routine);
 
+    /// <summary>Makes ahead the tasks of that many more <see cref="RunTask"/> routines running at once.</summary>
+    public void ReserveTasks(int count) => Owner.Runtime.Tasks.Reserve(this, count);
+
     /// <summary>Ends every task of this component where it stands.</summary>
     public void StopAllTasks() => Owner.Runtime.Tasks.StopAll(this);
 

@@ -72,9 +72,10 @@ internal sealed class ComponentIndex
         Updaters.RemoveAll(Destroyed);
         FixedUpdaters.RemoveAll(Destroyed);
         Views.RemoveAll(Destroyed);
-        foreach (List<Component> list in byType.Values)
+        // Walked by pairs: the dictionary's value collection would be made on first use.
+        foreach (KeyValuePair<Type, List<Component>> pair in byType)
         {
-            list.RemoveAll(Destroyed);
+            pair.Value.RemoveAll(Destroyed);
         }
     }
 

@@ -58,6 +58,9 @@ public sealed class SceneObject
 
     public IReadOnlyList<SceneObject> Children => children;
 
+    /// <summary>Makes room for this many children, so that adding up to them grows nothing.</summary>
+    public void ReserveChildren(int count) => children.EnsureCapacity(count);
+
     public IReadOnlyList<Component> Components => components;
 
     public Vector3 LocalPosition

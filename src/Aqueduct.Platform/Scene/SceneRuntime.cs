@@ -23,13 +23,14 @@ public sealed partial class SceneRuntime
     private readonly List<Component> awaitingStart = new();
     private readonly List<Component> startScratch = new();
     private readonly List<Component> deferredCreate = new();
-    private readonly List<SceneObject> destroyQueue = new();
-    private readonly List<(SceneObject Obj, double Due)> delayedDestroys = new();
+    // The destroy lists start with room for a busy frame's, so that the first destroys of a run grow nothing.
+    private readonly List<SceneObject> destroyQueue = new(64);
+    private readonly List<(SceneObject Obj, double Due)> delayedDestroys = new(64);
     private readonly List<IRuntimeSystem> systems = new();
     private readonly List<IInputInjector> injectors = new();
     private readonly IReadOnlyList<SceneDefinition> scenes;
     private readonly WidgetSystem widgets;
-    private readonly List<Component> destroyScratch = new();
+    private readonly List<Component> destroyScratch = new(64);
     private int buildDepth;
     private int pendingScene = -1;
     private double fixedAccumulator;

@@ -24,6 +24,17 @@ internal sealed class TaskScheduler
     public void Run(Component owner, IEnumerator<Wait> routine) =>
         Begin(spare.Count > 0 ? spare.Pop().Restart(owner, routine) : new TimedTask(owner, routine) { Unkept = true });
 
+    /// <summary>Adds that many finished tasks for <see cref="Run"/> to use, so that its first routines make none either.</summary>
+    public void Reserve(Component owner, int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            spare.Push(new TimedTask(owner, System.Linq.Enumerable.Empty<Wait>().GetEnumerator()) { Unkept = true, IsFinished = true });
+        }
+        // And room to run them beside those running now.
+        tasks.EnsureCapacity(tasks.Count + count);
+    }
+
     private TimedTask Begin(TimedTask task)
     {
         Component owner = task.Owner;

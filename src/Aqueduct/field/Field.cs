@@ -89,6 +89,23 @@ public class Field : Component
 
     public FigureType GetType(Position2d pos) => data.ArrayField[pos];
 
+    /// <summary>Cells without a piece now.</summary>
+    public int EmptyCellCount()
+    {
+        int count = 0;
+        for (int y = 0; y < data.ArrayHeight; y++)
+        {
+            for (int x = 0; x < data.ArrayWidth; x++)
+            {
+                if (data.ArrayField[x, y] == FigureType.EMPTY)
+                {
+                    count++;
+                }
+            }
+        }
+        return count;
+    }
+
     public bool IsConnector(Position2d pos) => data.ConnectionsField[pos] == FieldData.CONNECTION_CONNECTOR;
 
     public bool IsOverflow(Position2d curr, Position2d next) => data.ConnectionsField[next] == FieldData.CONNECTION_EMPTY;

@@ -59,6 +59,9 @@ public class FieldData
         set => Model.DeleteCount = value;
     }
 
+    // The open-end marks a lay writes, shown at once: one list for every lay.
+    private readonly List<OpenEndMark> writtenMarks = new(8);
+
     public FieldData(int width, int height, float cellSize)
     {
         Model = new FieldModel(width, height);
@@ -111,7 +114,12 @@ public class FieldData
     /// Renews the open-end marks of the piece in pos and of the facing sides of its four neighbours,
     /// and shows them on the pieces. Sides at the field's edge are left alone.
     /// </summary>
-    public void RedrawConnectedFigures(Position2d pos) => ShowOpenEnds(Model.RedrawConnectedFigures(pos));
+    public void RedrawConnectedFigures(Position2d pos)
+    {
+        writtenMarks.Clear();
+        Model.RedrawConnectedFigures(pos, writtenMarks);
+        ShowOpenEnds(writtenMarks);
+    }
 
     /// <summary>Shows open-end marks that the model wrote on the pieces that carry them.</summary>
     internal void ShowOpenEnds(List<OpenEndMark> marks)

@@ -14,6 +14,10 @@ public class WaterFlow : Component, IWaterStart
     public const float DEFAULT_SECTIONDRAWTIME = 2.0f;
     private const int FRONT_ROOM = 16;
 
+    // A cross's connection points: its centre and its four ends, the most a piece has.
+    private const int MostConnectorsOfAPiece = 5;
+    private const int LinesBuiltAheadPerFrame = 40;
+
     /// <summary>The line object each drawn segment is made from.</summary>
     public ObjectTemplate? linePref;
 
@@ -25,6 +29,11 @@ public class WaterFlow : Component, IWaterStart
     private Position2d FlowFieldBounds;
     private bool drawAtOnce;
     private WaterLinePool? lines;
+
+    // Lines for every connection point laid so far, and, built ahead a few a frame once the level
+    // runs, for the most the empty cells can take, so that a lay makes none.
+    private int linesNeeded;
+    private int linesAhead = -1;
     private WaterTrail? trail;
 
     // The two steps the flow takes turns to write (each reads the other's front), and the stretches being drawn.
@@ -53,7 +62,24 @@ public class WaterFlow : Component, IWaterStart
         InitDrawSpeed();
         trail = new WaterTrail(FlowFieldBounds);
         lines = new WaterLinePool(linePref!, Owner);
-        lines.ReserveUpTo(ConnectorsIn(new Position2d(0, 0), field.ArrayBounds));
+        linesNeeded = ConnectorsIn(new Position2d(0, 0), field.ArrayBounds);
+        lines.ReserveUpTo(linesNeeded);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (lines == null)
+        {
+            return;
+        }
+        if (linesAhead < 0)
+        {
+            linesAhead = linesNeeded + MostConnectorsOfAPiece * field.EmptyCellCount();
+        }
+        if (lines.Reserved < linesAhead)
+        {
+            lines.ReserveUpTo(System.Math.Min(linesAhead, lines.Reserved + LinesBuiltAheadPerFrame));
+        }
     }
 
     protected override void OnEnable() => EventsManager.Instance.FieldChangeEvent += OnFieldChange;
@@ -300,7 +326,8 @@ public class WaterFlow : Component, IWaterStart
     {
         if (typeAfter != FigureType.EMPTY)
         {
-            lines?.ReserveUpTo(lines.Reserved + ConnectorsIn(pos, pos + new Position2d(1, 1)));
+            linesNeeded += ConnectorsIn(pos, pos + new Position2d(1, 1));
+            lines?.ReserveUpTo(linesNeeded);
         }
     }
 

@@ -4,8 +4,9 @@ using Aqueduct.Platform;
 /// <summary>
 /// The line objects the water's stretches are drawn with, built ahead and switched off until taken,
 /// so that the frames in which the water runs build none. The water flow reserves one per connection
-/// point of the pipes on the field (each stretch runs into one), when the level is set up and when a
-/// piece is laid; a stretch beyond those (two running into one point, a spill) builds its own.
+/// point of the pipes on the field (each stretch runs into one) when the level is set up, then ahead
+/// for the pieces the empty cells can take, and more when a lay needs them; a stretch beyond those
+/// (two running into one point, a spill) builds its own.
 /// </summary>
 internal sealed class WaterLinePool
 {

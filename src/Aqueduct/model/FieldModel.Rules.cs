@@ -345,6 +345,13 @@ public partial class FieldModel
     public List<OpenEndMark> RedrawConnectedFigures(Position2d pos)
     {
         var written = new List<OpenEndMark>(8);
+        RedrawConnectedFigures(pos, written);
+        return written;
+    }
+
+    /// <summary>As <see cref="RedrawConnectedFigures(Position2d)"/>, adding the marks written to the given list.</summary>
+    public void RedrawConnectedFigures(Position2d pos, List<OpenEndMark> written)
+    {
         TwoBaseOneArray<int> conn = ConnectionsField;
         int cx = CONNECTIONS_BLOCK_SIZE * pos.x;
         int cy = CONNECTIONS_BLOCK_SIZE * pos.y;
@@ -364,7 +371,6 @@ public partial class FieldModel
             if (ArrayField[neighbour] != FigureType.EMPTY)
                 written.Add(SetOpenEnd(neighbour, (DirCCW)((i + 2) % 4), isOpen2));
         }
-        return written;
     }
 
     // A connection point belongs to a joined piece: its cell holds a piece marked joined.

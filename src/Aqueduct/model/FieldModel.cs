@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using System.Diagnostics.CodeAnalysis;
 using Assets.Scripts.Utils;
@@ -24,6 +25,10 @@ public partial class FieldModel
     // Four open-end marks per cell, by DirCCW.
     private bool[] openEnds;
 
+    // What a redraw fills, kept from one redraw to the next.
+    private readonly RedrawResult redrawn;
+    private readonly HashSet<Position2d> redrawRoot = new();
+
     public FieldModel(int width, int height)
     {
         ArrayWidth = width;
@@ -31,6 +36,8 @@ public partial class FieldModel
         RootPosition = POS_NOT_DEFINED;
         FinalPosition = POS_NOT_DEFINED;
         Init();
+        redrawn = new RedrawResult(width * height);
+        redrawRoot.EnsureCapacity(width * height);
     }
 
     public int ArrayWidth { get; }
@@ -152,11 +159,15 @@ public partial class FieldModel
     /// cells in front of the open ends of the joined pieces (rows from the bottom, cells from the left,
     /// sides up, left, down, right) and fires each reached switch once, clearing its listed cells.
     /// Pieces are visited in that order and a cell cleared on the way is not visited after.
+    /// The result is the model's own, filled afresh by the next redraw (a redraw makes nothing new).
     /// </summary>
     public RedrawResult RedrawConnectedToRoot()
     {
-        var result = new RedrawResult();
-        HashSet<Position2d> root = FindConnectedToRoot();
+        RedrawResult result = redrawn;
+        result.Clear();
+        HashSet<Position2d> root = redrawRoot;
+        root.Clear();
+        WalkRootSet(root, ReadOnlySpan<int>.Empty);
         for (int y = 0; y < ArrayHeight; y++)
         {
             for (int x = 0; x < ArrayWidth; x++)
@@ -249,9 +260,23 @@ public readonly record struct OpenEndMark(Position2d Cell, DirCCW Side, bool IsO
 /// <summary>What a redraw did, in order: the joined marks of the pieces, the open ends found, the cells switches cleared.</summary>
 public sealed class RedrawResult
 {
-    public List<(Position2d Cell, bool IsJoined)> Marks { get; } = new();
+    /// <summary>An empty result with room for a field of that many cells.</summary>
+    public RedrawResult(int cells)
+    {
+        Marks = new(cells);
+        OpenEnds = new(cells);
+    }
 
-    public OrderedPositionSet OpenEnds { get; } = new();
+    public List<(Position2d Cell, bool IsJoined)> Marks { get; }
+
+    public OrderedPositionSet OpenEnds { get; }
 
     public List<CellChange> Cleared { get; } = new();
+
+    internal void Clear()
+    {
+        Marks.Clear();
+        OpenEnds.Clear();
+        Cleared.Clear();
+    }
 }

@@ -5,8 +5,14 @@ using Assets.Scripts.Utils;
 /// <summary>A set of cells without repeats, walked in the order in which its cells were first added.</summary>
 public sealed class OrderedPositionSet : IReadOnlyCollection<Position2d>
 {
-    private readonly List<Position2d> order = new();
-    private readonly HashSet<Position2d> members = new();
+    private readonly List<Position2d> order;
+    private readonly HashSet<Position2d> members;
+
+    public OrderedPositionSet(int capacity = 0)
+    {
+        order = new(capacity);
+        members = new(capacity);
+    }
 
     public int Count => order.Count;
 
@@ -22,6 +28,12 @@ public sealed class OrderedPositionSet : IReadOnlyCollection<Position2d>
     }
 
     public bool Contains(Position2d pos) => members.Contains(pos);
+
+    public void Clear()
+    {
+        order.Clear();
+        members.Clear();
+    }
 
     public List<Position2d>.Enumerator GetEnumerator() => order.GetEnumerator();
 

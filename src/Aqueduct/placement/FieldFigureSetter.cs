@@ -48,6 +48,24 @@ public class FieldFigureSetter : Component
         pool = Scenes.FindObjectOfType<FigurePool>()!;
         acm = Scenes.FindObjectOfType<AutoCameraMove>();
         note = Scenes.FindObjectOfType<RefusalNote>();
+        // Every kind in each of the ghost's four turns, made now rather than when first judged.
+        foreach (FigureType kind in System.Enum.GetValues<FigureType>())
+        {
+            if (FigureTypeArray.ArrayOfType(kind) == null)
+            {
+                continue;
+            }
+            for (int rotation = 0; rotation > -360; rotation -= 90)
+            {
+                TurnedBlock(kind, rotation);
+            }
+        }
+    }
+
+    protected override void OnStart()
+    {
+        // Room for a piece in every empty cell among this object's children.
+        Owner.ReserveChildren(Owner.Children.Count + field.EmptyCellCount());
     }
 
     protected override void OnEnable()
@@ -83,7 +101,8 @@ public class FieldFigureSetter : Component
             return;
         }
         int rotation = ghost.rotation;
-        int[,] connectionsArray = Array.Rotate(FigureTypeArray.ArrayOfType(kind)!, rotation);
+        // The model copies the block into its own layers, so the kept one serves.
+        int[,] connectionsArray = TurnedBlock(kind, rotation);
         if (!field.IsCorrectTurn(pos, connectionsArray))
         {
             ghost.WrongTurn();

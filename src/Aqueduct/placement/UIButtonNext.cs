@@ -13,7 +13,7 @@ public class UIButtonNext : Component
 {
     private ActiveFigure activeFigure = null!;
     private Field field = null!;
-    private List<Position2d> posList = new();
+    private readonly List<Position2d> posList = new();
 
     /// <summary>Index in posList of the cell the ghost was last moved to; -1 right after a reset and while the list is empty.</summary>
     private int current = -1;
@@ -47,7 +47,7 @@ public class UIButtonNext : Component
 
     protected override void OnStart()
     {
-        ResetOpenConns(new List<Position2d>(field.OpenConnFigures));
+        ResetOpenConns();
     }
 
     protected override void OnEnable()
@@ -71,9 +71,13 @@ public class UIButtonNext : Component
         MoveIndicator(posList[current]);
     }
 
-    private void ResetOpenConns(List<Position2d> list)
+    private void ResetOpenConns()
     {
-        posList = list;
+        posList.Clear();
+        foreach (Position2d pos in field.OpenConnFigures)
+        {
+            posList.Add(pos);
+        }
         current = -1;
         if (posList.Count == 0 || field.IsCompleteTree())
         {
@@ -91,6 +95,6 @@ public class UIButtonNext : Component
     /// <summary>Every change, a refused deletion included, starts the cursor again; the field has already been redrawn.</summary>
     private void OnFieldChangeEvent(Position2d pos, FigureType typeBefore, FigureType typeAfter)
     {
-        ResetOpenConns(new List<Position2d>(field.OpenConnFigures));
+        ResetOpenConns();
     }
 }

@@ -73,6 +73,8 @@ public class ElementsPool : Component, IElementsPool<WidgetRect>
         workTemplates = level.FigureWorkSet;
         InitStartStack(level.FigureStartSet);
         InitStack(2 * workTemplates.Length);
+        // Room for every element back at once while the used opening ones wait to be destroyed.
+        Owner.ReserveChildren(2 * Owner.Children.Count);
     }
 
     private void InitStartStack(ObjectTemplate[] templates)

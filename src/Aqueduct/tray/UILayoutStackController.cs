@@ -78,7 +78,7 @@ public class UILayoutStackController : Component
     /// <summary>Replaces a used element: a new one comes in at the end, the used one leaves. Returns the element then in the first slot.</summary>
     public WidgetRect Remove(WidgetRect element)
     {
-        int pos = list.IndexOf(element);
+        int pos = SlotOf(element);
         if (pos < 0)
         {
             // Not one of the tray's: refused before the tray changes.
@@ -101,11 +101,33 @@ public class UILayoutStackController : Component
         ParentHeight = size.Y;
         ChildSize = (spawnDirection == SpawnDirection.Vertical ? ParentWidth : ParentHeight) - 2f * Offset;
         BetweenStep = ChildSize + Offset;
+        // The slides, and their tasks, of two rearrangements running at once (two pieces laid within
+        // a slide's time), made now.
+        int slideCount = 2 * (InitialCount + 1);
+        for (int i = 0; i < slideCount; i++)
+        {
+            slides.Add(new TraySlide());
+        }
+        ReserveTasks(slideCount);
+        Owner.ReserveChildren(Owner.Children.Count + InitialCount + 1);
     }
 
     protected override void OnStart()
     {
         StartTask(AddElements(InitialCount, InitialDelay));
+    }
+
+    // By reference: List.IndexOf would make the type's equality comparer on its first use.
+    private int SlotOf(WidgetRect element)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (ReferenceEquals(list[i], element))
+            {
+                return i;
+            }
+        }
+        return -1;
     }
 
     private IElementsPool<WidgetRect> Pool => pool ?? throw new InvalidOperationException();

@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Numerics;
 using Aqueduct.Platform;
 using Aqueduct.Tests.Tray;
+using Assets.Scripts.Utils;
 using Xunit;
 
 namespace Aqueduct.Tests.Platform
@@ -127,6 +128,80 @@ namespace Aqueduct.Tests.Platform
             Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
             Assert.Equal(4, scene.Tray.Elements.Count);
             Assert.Equal("Element (3)", scene.Tray.Elements[3].Owner.Name);
+        }
+
+        [Fact]
+        public void Laying_pieces_while_the_water_runs_allocates_nothing()
+        {
+            // The largest shipped level: the water let in at once, then pieces laid through the keys
+            // a player presses, each frame of which is measured, the first lay included.
+            LevelSettings[] levels = LevelList.Create();
+            using var scene = new GameWorld(new GameSetup(levels, LargestLevel(levels)) { Seed = 1 }, GameScenes.GameIndex);
+            scene.Step(12);
+            scene.PressKey(Key.F);
+            // The spare pieces and water lines are built, the tray filled; the first advert, which
+            // logs its load into the test's capture, has loaded.
+            scene.Step(60);
+            scene.StepUntil(() => scene.Logged("HandleInterstitialLoaded event received"));
+            long bytes = 0;
+            void Press(Key key)
+            {
+                // The test's audio recorder keeps every call: emptied first, it has room for the frame's.
+                scene.ClearSounds();
+                scene.Backend.PressKey(key);
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                // The key's frame, and half a second after a lay: the piece pops, the tray slides, the water runs on.
+                scene.Step(key == Key.Space ? 31 : 1);
+                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+            int laid = 0;
+            for (int lays = 0; lays < 6; lays++)
+            {
+                laid += LayAnyTrayPiece(scene, Press) ? 1 : 0;
+            }
+            Assert.Equal(6, laid);
+            Assert.True(scene.Flow.CountWetCells() > 1);
+            Assert.Equal(LevelVerdict.Playing, scene.Verdict);
+            Assert.Equal(0, bytes);
+        }
+
+        /// <summary>The shipped level (an index) with the most cells.</summary>
+        private static int LargestLevel(LevelSettings[] levels)
+        {
+            TextResources.AddAssembly(typeof(GM).Assembly);
+            int best = 0, bestCells = 0;
+            for (int i = 0; i < levels.Length; i++)
+            {
+                string[] head = TextResources.Load(levels[i].ResourceName)!.Text!.Split('\n', 3);
+                int cells = int.Parse(head[0], System.Globalization.CultureInfo.InvariantCulture) * int.Parse(head[1], System.Globalization.CultureInfo.InvariantCulture);
+                (best, bestCells) = cells > bestCells ? (i, cells) : (best, bestCells);
+            }
+            return best;
+        }
+
+        /// <summary>Picks each tray piece in turn, turns it and steps the ghost between open ends until the game takes it, and lays it.</summary>
+        private static bool LayAnyTrayPiece(GameWorld scene, Action<Key> press)
+        {
+            foreach (Key slot in new[] { Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4 })
+            {
+                press(slot);
+                for (int turn = 0; turn < 4; turn++)
+                {
+                    for (int tab = 0; tab < 6; tab++)
+                    {
+                        Position2d cell = scene.Field.WorldToArrayPoint(scene.Ghost.Owner.WorldPosition);
+                        if (scene.Ghost.IsShown && cell.IsWithinBounds(Position2d.zero, scene.Field.ArrayBounds)
+                            && Scenes.FindObjectOfType<FieldFigureSetter>()!.WhyRefused(cell) == MoveRefusal.None)
+                        {
+                            press(Key.Space);
+                            return true;
+                        }
+                        press(Key.Tab);
+                    }
+                    press(Key.R);
+                }
+            }
+            return false;
         }
 
         /// <summary>A column of pipe from the source at the bottom to the destination at the top.</summary>
