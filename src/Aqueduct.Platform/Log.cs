@@ -14,6 +14,10 @@ public static class Log
 {
     private static readonly AsyncLocal<List<string>?> Capture = new();
 
+    // Set on a thread whose lines go nowhere (a world played only to have its code compiled).
+    [ThreadStatic]
+    private static bool silenced;
+
     public static bool WriteToConsole { get; set; } = true;
 
     /// <summary>
@@ -34,6 +38,10 @@ public static class Log
 
     public static void Info(string line)
     {
+        if (silenced)
+        {
+            return;
+        }
         List<string>? captured = Capture.Value;
         if (captured != null)
         {
@@ -51,6 +59,14 @@ public static class Log
     public static void Exception(Exception e, string where)
     {
         Info($"error in {where}: {e.GetType().Name}: {e.Message}{Environment.NewLine}{e.StackTrace}");
+    }
+
+    /// <summary>Until the returned scope is disposed, the lines logged on this thread are neither written nor kept.</summary>
+    public static IDisposable SilenceThisThread()
+    {
+        var scope = new Silence(silenced);
+        silenced = true;
+        return scope;
     }
 
     /// <summary>Starts keeping every line in memory (and drops what was kept before).</summary>
@@ -79,5 +95,10 @@ public static class Log
     public static void StopCapture()
     {
         Capture.Value = null;
+    }
+
+    private sealed class Silence(bool before) : IDisposable
+    {
+        public void Dispose() => silenced = before;
     }
 }

@@ -166,6 +166,7 @@ internal static class Program
 
     private static int RunWindow(GameOptions options, RunPlan plan, FrameCountFile? count, QuitSignals signals)
     {
+        FirstFramesRehearsal.Start(plan, options.WindowWidth, options.WindowHeight);
         RaylibBackend backend;
         try
         {

@@ -19,8 +19,8 @@ public class FieldFigureSetter : Component
     private AutoCameraMove? acm;
     private RefusalNote? note;
 
-    // The ghost is judged every frame: each kind's turned blocks are made once.
-    private readonly Dictionary<(FigureType, int), int[,]> turnedBlocks = new();
+    // The ghost is judged every frame: each kind's block in each of its four turns, made once.
+    private readonly int[,]?[] turnedBlocks = new int[,]?[4 * ((int)FigureType.DELETE + 1)];
 
     /// <summary>Why a click on the cell would be refused with the ghost as it stands; None when it would lay or delete.</summary>
     public MoveRefusal WhyRefused(Position2d pos)
@@ -48,14 +48,10 @@ public class FieldFigureSetter : Component
         pool = Scenes.FindObjectOfType<FigurePool>()!;
         acm = Scenes.FindObjectOfType<AutoCameraMove>();
         note = Scenes.FindObjectOfType<RefusalNote>();
-        // Every kind in each of the ghost's four turns, made now rather than when first judged.
-        foreach (FigureType kind in System.Enum.GetValues<FigureType>())
+        // Made now rather than when first judged.
+        for (FigureType kind = FigureType.EMPTY; kind <= FigureType.DELETE; kind++)
         {
-            if (FigureTypeArray.ArrayOfType(kind) == null)
-            {
-                continue;
-            }
-            for (int rotation = 0; rotation > -360; rotation -= 90)
+            for (int rotation = 0; rotation > -360 && FigureTypeArray.ArrayOfType(kind) != null; rotation -= 90)
             {
                 TurnedBlock(kind, rotation);
             }
@@ -124,14 +120,11 @@ public class FieldFigureSetter : Component
         }
     }
 
+    /// <summary>The kind's block turned by a whole number of quarter turns (either way).</summary>
     private int[,] TurnedBlock(FigureType kind, int rotation)
     {
-        if (!turnedBlocks.TryGetValue((kind, rotation), out int[,]? block))
-        {
-            block = Array.Rotate(FigureTypeArray.ArrayOfType(kind)!, rotation);
-            turnedBlocks.Add((kind, rotation), block);
-        }
-        return block;
+        int at = 4 * (int)kind + ((rotation / 90 % 4) + 4) % 4;
+        return turnedBlocks[at] ??= Array.Rotate(FigureTypeArray.ArrayOfType(kind)!, rotation);
     }
 
     /// <summary>Shows the reason for a refused move beside its cell.</summary>
