@@ -116,7 +116,7 @@ public class UIButtonHint : Component
 
     private bool TrayIsFilling => tray != null && tray.Elements.Count < UILayoutStackController.InitialCount;
 
-    /// <summary>Asks once the opening tray is full; a verdict meanwhile ends the wait.</summary>
+    /// <summary>Asks once the opening tray is full and the game runs; a verdict meanwhile ends the wait.</summary>
     private void WaitForTray()
     {
         if (GM.Instance.IsGameOver)
@@ -124,7 +124,7 @@ public class UIButtonHint : Component
             waitsForTray = false;
             Stop();
         }
-        else if (!TrayIsFilling)
+        else if (!TrayIsFilling && GM.Instance.IsGameActive)
         {
             waitsForTray = false;
             Hint();
