@@ -20,7 +20,7 @@ public static class LevelList
     private static readonly ObjectTemplate X = TrayTemplates.Cross;
 
     /// <summary>Level numbers (from 1) of the planned easier levels, one every four to six levels.</summary>
-    public static readonly int[] EasierLevels = { 5, 10, 16, 21, 25, 29 };
+    public static readonly int[] EasierLevels = { 5, 10, 16, 21, 26, 30 };
 
     /// <summary>Level numbers (from 1) that open a lesson: each brings one new thing and is won at a slow pace.</summary>
     public static readonly int[] LessonStarts = { 1, 4, 6, 9, 11, 12, 14, 15, 18, 20 };
@@ -75,31 +75,35 @@ public static class LevelList
         Level("level20", 4f, 2.5f, new[] { S, S, L, L }, new[] { S, S, L, L }, (12, 92.9f),
             "Laid pipes can be removed too: take out the tees whose branches lead nowhere."),
         // Easier: a pre-laid line whose tees need caps.
-        Level("level21", 28f, 2.5f, new[] { S, E, S, E }, new[] { S, S, S, E, E }, (9, 49.2f),
+        Level("level21", 28f, 2.5f, new[] { S, E, S, E }, new[] { S, S, S, E, E }, (9, 49.3f),
             "Each tee of the laid line opens a branch: close it with an end piece."),
         // From here on the levels mix all of it under a quicker water.
         // A staircase among stones: a bend at every step, and a quick water close behind.
         Level("level22", 12f, 2f, new[] { L, L, S, L }, new[] { S, L, L, L }, (12, 102.9f),
             "Every step of the stair needs a bend: turn each elbow before you lay it."),
+        // A tall climb: each laid tee beside a switch opens the gate in the wall above, and the first
+        // stage is a stair, laid bend by bend.
+        Level("level23", 8f, 2f, new[] { L, L, L, S }, new[] { S, L, L }, (25, 138.2f),
+            "Reach each laid tee: its branch opens the gate above, and the climb goes on."),
         // A switch beside the way clears a column of bricks.
-        Level("level23", 30f, 3f, new[] { S, L, S, T }, new[] { S, S, L, L, T }, (11, 86.1f)),
+        Level("level24", 30f, 3f, new[] { S, L, S, T }, new[] { S, S, L, L, T }, (11, 86.1f)),
         // A stair up and a stair down, carved in stone.
-        Level("level24", 14f, 2f, new[] { L, L, S, L }, new[] { S, L, L, L }, (21, 159.8f)),
+        Level("level25", 14f, 2f, new[] { L, L, S, L }, new[] { S, L, L, L }, (21, 159.8f)),
         // Easier: a short pre-laid aqueduct with faults: a wrong bend to remove, leaks to cap, a gap to bridge.
-        Level("level25", 12f, 2f, new[] { S, E, S, L }, new[] { S, S, L, E, E }, (8, 34.2f),
+        Level("level26", 12f, 2f, new[] { S, E, S, L }, new[] { S, S, L, E, E }, (8, 34.2f),
             "Not every laid pipe is right: remove a wrong bend before the water reaches it."),
         // The water splits at the source into two runs that leak as it goes.
-        Level("level26", 30f, 2f, new[] { E, E, S, E }, new[] { E, E, E, S, L, T }, (14, 121.5f)),
+        Level("level27", 30f, 2f, new[] { E, E, S, E }, new[] { E, E, E, S, L, T }, (14, 121.5f)),
         // A run of pre-laid crosses: each leaks up and down, so the caps go in pairs.
-        Level("level27", 45f, 2f, new[] { E, E, S, E }, new[] { E, E, E, S, L }, (16, 110.1f)),
+        Level("level28", 45f, 2f, new[] { E, E, S, E }, new[] { E, E, E, S, L }, (16, 110.1f)),
         // A cross beside the source sends the water down three leaking runs at once.
-        Level("level28", 30f, 2f, new[] { E, E, S, E }, new[] { E, E, E, S, L, T }, (14, 123.2f)),
+        Level("level29", 30f, 2f, new[] { E, E, S, E }, new[] { E, E, E, S, L, T }, (14, 123.2f)),
         // Easier: two switches again, under a quicker water.
-        Level("level29", 22f, 2f, new[] { S, T, L, S }, new[] { S, S, L, L, T }, (13, 101.6f)),
+        Level("level30", 22f, 2f, new[] { S, T, L, S }, new[] { S, S, L, L, T }, (13, 101.6f)),
         // Two runs that leak at every cell, above and below by turns.
-        Level("level30", 80f, 2f, new[] { E, E, S, E }, new[] { E, E, E, S, L, T }, (20, 186f)),
+        Level("level31", 80f, 2f, new[] { E, E, S, E }, new[] { E, E, E, S, L, T }, (20, 186f)),
         // The finale: split runs to cap, a wrong bend, a cross and its loop, a switch that opens the last gate.
-        Level("level31", 86f, 2f, new[] { E, E, S, E }, new[] { E, E, S, L, L, T }, (19, 173.5f),
+        Level("level32", 86f, 2f, new[] { E, E, S, E }, new[] { E, E, S, L, L, T }, (19, 173.5f),
             "The last aqueduct: everything you have met, at once."),
     };
 
