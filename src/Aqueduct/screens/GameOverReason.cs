@@ -189,10 +189,11 @@ public class GameOverReason : Component
         LayoutRect at = ClearPlacement.Bounds(dialog, home);
         LayoutRect view = ClearPlacement.FreeView(dialog[0].Layout, cameraMove);
         Vector2 shift = ClearPlacement.Choose(at, view, keepClear, MARGIN, out float covered);
-        if (covered > 0f)
+        if (covered > 0f && spillCell != FieldData.POS_NOT_DEFINED)
         {
             // The tray is idle once the level is over: where the view beside the panels has no
-            // place clear of the cells, the dialog may lie over it, never over the right-hand panel.
+            // place clear of the spill cell, the dialog may lie over it, never over the right-hand
+            // panel. The way of a win may rather be covered in part.
             LayoutRect withTray = new(view.X, LayoutBounds().Y, view.Width, view.Max.Y - LayoutBounds().Y);
             Vector2 lower = ClearPlacement.Choose(at, withTray, keepClear, MARGIN, out float coveredLower);
             shift = coveredLower < covered - 1e-3f ? lower : shift;

@@ -183,11 +183,14 @@ namespace Aqueduct.Tests.Screens
             game.Step(2);
 
             Assert.Equal(endScreen, Shown(game, "EndHeading"));
-            // The idle tray may be covered where the view beside the panels has no place clear of the cells.
-            ScreenRect hud = RectOf(game.Widget("RightPanel"));
-            foreach (string part in new[] { "Box", "Title", "Reason", "Ok" })
+            // The idle tray may be covered where the view beside the panels has no place clear of the spill cell.
+            foreach (string panel in endScreen ? new[] { "RightPanel", "BottomPanel" } : new[] { "RightPanel" })
             {
-                Assert.False(Overlap(RectOf(Part(game, part)), hud), $"the dialog's {part} at {RectOf(Part(game, part))} covers the right panel at {hud}, {width}x{height}");
+                ScreenRect hud = RectOf(game.Widget(panel));
+                foreach (string part in new[] { "Box", "Title", "Reason", "Ok" })
+                {
+                    Assert.False(Overlap(RectOf(Part(game, part)), hud), $"the dialog's {part} at {RectOf(Part(game, part))} covers the {panel} at {hud}, {width}x{height}");
+                }
             }
         }
 
