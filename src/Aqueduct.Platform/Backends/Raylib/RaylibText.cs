@@ -18,9 +18,8 @@ internal sealed unsafe class RaylibText : IDisposable
 {
     /// <summary>The pixel size glyphs are rasterised at; text is drawn scaled from it.</summary>
     public const int FontLoadSize = 64;
-    private const int KeptTexts = 1024;
 
-    private readonly Dictionary<SceneObject, Prepared> prepared = new();
+    private readonly WidgetCache<Prepared> prepared = new();
     private readonly Font font;
     private readonly bool fontIsDefault;
     private readonly DrawTally tally;
@@ -116,15 +115,7 @@ internal sealed unsafe class RaylibText : IDisposable
 
     private Prepared Prepare(SceneObject source, string text, float size, float spacing)
     {
-        if (!prepared.TryGetValue(source, out Prepared? p))
-        {
-            if (prepared.Count >= KeptTexts)
-            {
-                prepared.Clear();
-            }
-            p = new Prepared();
-            prepared[source] = p;
-        }
+        Prepared p = prepared.Of(source);
         if (!ReferenceEquals(p.Text, text) && p.Text != text)
         {
             p.Encode(text);
