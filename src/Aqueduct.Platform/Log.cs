@@ -8,7 +8,7 @@ namespace Aqueduct.Platform;
 /// <summary>
 /// Plain log lines to standard output; tests can capture them. A capture belongs to the flow of work
 /// that started it (its thread, and the tasks and threads it starts), so runs side by side on other
-/// threads keep captures of their own.
+/// threads keep captures of their own; the lines of a flow that captures are kept, not printed.
 /// </summary>
 public static class Log
 {
@@ -49,6 +49,7 @@ public static class Log
             {
                 captured.Add(line);
             }
+            return;
         }
         if (WriteToConsole)
         {

@@ -1,7 +1,9 @@
 using System;
 using System.Collections.Generic;
+using System.Globalization;
 using System.Linq;
 using System.Numerics;
+using System.Threading;
 using Aqueduct.Platform;
 using Assets.Scripts.Utils;
 
@@ -26,6 +28,11 @@ public enum LevelVerdict
 internal sealed class GameWorld : IDisposable
 {
     public const string ResourceName = "levels/test-level.txt";
+
+    // The start of the names that Levels registers, one name a call, so that worlds side by side never share one.
+    private const string OwnResourcePrefix = "levels/test-level-";
+
+    private static int resourceCount;
 
     /// <summary>A column of three cells: the source at the bottom, a straight above it, an end at the top; one deletion.</summary>
     public const string ColumnLevel = "1\n3\n1\n4\n5\n9\n0 0\n0 2\n180\n0\n0\n";
@@ -76,13 +83,14 @@ internal sealed class GameWorld : IDisposable
     }
 
     /// <summary>
-    /// A setup of <paramref name="count"/> levels that all play the same text (registered under
-    /// <see cref="ResourceName"/> until the world is disposed).
+    /// A setup of <paramref name="count"/> levels that all play the same text (registered under a
+    /// name of its own until the world is disposed).
     /// </summary>
     public static GameSetup Levels(string levelText, int count = 1, float startDelay = 5f, float stepTime = 2f, int firstLevel = 0)
     {
-        TextResources.Add(ResourceName, levelText);
-        LevelSettings[] levels = Enumerable.Range(0, count).Select(_ => LevelList.Custom(ResourceName, startDelay, stepTime)).ToArray();
+        string name = OwnResourcePrefix + Interlocked.Increment(ref resourceCount).ToString(CultureInfo.InvariantCulture) + ".txt";
+        TextResources.Add(name, levelText);
+        LevelSettings[] levels = Enumerable.Range(0, count).Select(_ => LevelList.Custom(name, startDelay, stepTime)).ToArray();
         return new GameSetup(levels, firstLevel);
     }
 
@@ -262,7 +270,13 @@ internal sealed class GameWorld : IDisposable
     {
         Log.StopCapture();
         Log.WriteToConsole = true;
-        TextResources.Remove(ResourceName);
+        foreach (LevelSettings level in Setup.Levels)
+        {
+            if (level.ResourceName.StartsWith(OwnResourcePrefix, StringComparison.Ordinal))
+            {
+                TextResources.Remove(level.ResourceName);
+            }
+        }
         settings.Dispose();
     }
 

@@ -7,7 +7,6 @@ using Xunit;
 
 namespace Aqueduct.Tests;
 
-[Collection("Scenes")]
 public class InputScriptTests
 {
     [Theory]

@@ -6,7 +6,6 @@ using Xunit;
 namespace Aqueduct.Tests;
 
 /// <summary>The files a run reads (the check and solve commands, --level-file, --script) are regular files of bounded size.</summary>
-[Collection("Scenes")]
 public sealed class RunPlanTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "aqueduct-files-" + Guid.NewGuid().ToString("N"));

@@ -3,10 +3,10 @@ using Xunit;
 namespace Aqueduct.Tests;
 
 /// <summary>
-/// Tests that share the process's settings folder (the environment variable a fresh settings folder
-/// is named in) run one at a time. Each runs its world on its own thread (the runtime, the game's
-/// single instances and the log's capture are the thread's), so the collection as a whole runs
-/// beside the other classes.
+/// Tests that share something of the whole process run one at a time: a level registered under
+/// <see cref="GameWorld.ResourceName"/>, the environment's settings variables. A world is its
+/// thread's (the runtime, the game's single instances) and a test's log capture and settings folder
+/// belong to its flow of work, so the other scene tests run side by side, and this collection beside them.
 /// </summary>
 [CollectionDefinition("Scenes")]
 public sealed class SceneCollection

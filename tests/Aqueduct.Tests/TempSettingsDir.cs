@@ -5,19 +5,19 @@ using Aqueduct.Platform;
 namespace Aqueduct.Tests;
 
 /// <summary>
-/// Points the stored settings at a fresh temporary folder; dispose restores the old folder and
-/// removes this one. Every test that runs the game or the settings uses one.
+/// Points the stored settings of this test's flow of work at a fresh temporary folder; dispose
+/// restores the old folder and removes this one. Every test that runs the game or the settings uses
+/// one; tests side by side each have their own.
 /// </summary>
 public sealed class TempSettingsDir : IDisposable
 {
-    private readonly string? previous;
+    private readonly IDisposable scope;
 
     public TempSettingsDir()
     {
-        previous = Environment.GetEnvironmentVariable(StoredSettings.DirectoryVariable);
         Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "aqueduct-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path);
-        Environment.SetEnvironmentVariable(StoredSettings.DirectoryVariable, Path);
+        scope = SettingsFolder.UseInThisFlow(Path);
         StoredSettings.ResetCurrent();
     }
 
@@ -39,7 +39,7 @@ public sealed class TempSettingsDir : IDisposable
 
     public void Dispose()
     {
-        Environment.SetEnvironmentVariable(StoredSettings.DirectoryVariable, previous);
+        scope.Dispose();
         StoredSettings.ResetCurrent();
         try
         {

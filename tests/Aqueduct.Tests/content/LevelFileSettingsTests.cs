@@ -6,7 +6,6 @@ using Xunit;
 namespace Aqueduct.Tests.Content;
 
 /// <summary>The settings block after a level text: read by --level-file, checked by check, never read by the game's loader.</summary>
-[Collection("Scenes")]
 public sealed class LevelFileSettingsTests
 {
     // A 3 x 2 field with a switch line, then the block.

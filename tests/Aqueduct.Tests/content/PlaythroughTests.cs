@@ -14,7 +14,6 @@ namespace Aqueduct.Tests.Content;
 /// the first level is won by picking pieces in the tray, turning them and laying them, and the
 /// victory panel leads to the next level, which is then unlocked for good.
 /// </summary>
-[Collection("Scenes")]
 public class PlaythroughTests : IDisposable
 {
     private readonly GameWorld game = new(GameSetup.Default(), GameScenes.MenuIndex);

@@ -9,7 +9,6 @@ namespace Aqueduct.Tests.Content;
 /// Random taps and keys all over the window, through every scene, for a long run: whatever a player
 /// does, no component fails (the runtime logs every caught fault as "error in ...").
 /// </summary>
-[Collection("Scenes")]
 public class RandomPlayTests
 {
     private static readonly Key[] Keys = { Key.Escape, Key.R, Key.Space, Key.Left, Key.Right, Key.Tab, Key.Enter };

@@ -9,7 +9,6 @@ using static Aqueduct.Tests.FieldModel.FieldFixtures;
 namespace Aqueduct.Tests.FieldModel
 {
     /// <summary>The rules that read the pieces' joined-to-root marks and set their open-end marks.</summary>
-    [Collection("Scenes")]
     public class ConnectionFlagsTests
     {
         private const FigureType Cross = FigureType.SINGLE_1111;

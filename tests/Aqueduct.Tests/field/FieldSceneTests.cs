@@ -6,7 +6,6 @@ using Xunit;
 
 namespace Aqueduct.Tests.FieldModel;
 
-[Collection("Scenes")]
 public class FieldSceneTests
 {
     // 3 x 3: root (1, 0) opening up, a joined straight at (1, 1), the final end piece at (1, 2)

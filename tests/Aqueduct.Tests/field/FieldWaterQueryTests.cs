@@ -4,7 +4,6 @@ using Xunit;
 namespace Aqueduct.Tests.FieldModel;
 
 /// <summary>The field's two questions about a connection point: is it empty (a spill), and is it inside the final cell.</summary>
-[Collection("Scenes")]
 public class FieldWaterQueryTests
 {
     // 3 x 3: root (1, 0) opening up, a straight at (1, 1), the final end piece at (1, 2) opening down,

@@ -7,7 +7,6 @@ using Xunit;
 namespace Aqueduct.Tests.Flow;
 
 /// <summary>The right panel's countdown to the water, and fast-forward by the F key and the panel's button.</summary>
-[Collection("Scenes")]
 public class FastForwardTests
 {
     // Root at (0, 0) opening up, a straight pipe at (0, 1), the final end piece at (0, 2) opening down.

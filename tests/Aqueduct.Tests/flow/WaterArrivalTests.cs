@@ -7,7 +7,6 @@ using Xunit;
 namespace Aqueduct.Tests.Flow;
 
 /// <summary>What the player sees between the verdict and the end-of-level panel.</summary>
-[Collection("Scenes")]
 public class WaterArrivalTests
 {
     // A laid way along the third row, from the source at the left to the destination at the right:

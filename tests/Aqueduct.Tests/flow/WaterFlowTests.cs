@@ -6,7 +6,6 @@ using Xunit;
 
 namespace Aqueduct.Tests.Flow;
 
-[Collection("Scenes")]
 public class WaterFlowTests
 {
     private const float Frame = 1f / 60f;

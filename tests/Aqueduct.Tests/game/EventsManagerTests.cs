@@ -7,7 +7,6 @@ using Xunit;
 
 namespace Aqueduct.Tests.GameControl
 {
-    [Collection("Scenes")]
     public sealed class EventsManagerTests : IDisposable
     {
         private readonly GameRuns runs = new();

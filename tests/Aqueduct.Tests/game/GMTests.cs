@@ -18,7 +18,6 @@ namespace Aqueduct.Tests.GameControl
         protected internal override void OnDestroy() => FlagWhenDestroyed = ShowAdFlag;
     }
 
-    [Collection("Scenes")]
     public sealed class GMTests : IDisposable
     {
         private readonly GameRuns runs = new();

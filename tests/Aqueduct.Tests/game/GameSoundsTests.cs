@@ -6,7 +6,6 @@ using Xunit;
 namespace Aqueduct.Tests.GameControl
 {
     /// <summary>The synthesised effects and music that the sound manager is given.</summary>
-    [Collection("Scenes")]
     public sealed class GameSoundsTests
     {
         private static readonly GameSounds Sounds = GameSounds.Create();

@@ -11,7 +11,6 @@ using Xunit;
 namespace Aqueduct.Tests.Game;
 
 /// <summary>Two or more running copies of the game share one settings file, and none undoes another's progress.</summary>
-[Collection("Scenes")]
 public sealed class ProgressMergeTests
 {
     /// <summary>

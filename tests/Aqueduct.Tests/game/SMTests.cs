@@ -6,7 +6,6 @@ using Xunit;
 
 namespace Aqueduct.Tests.GameControl
 {
-    [Collection("Scenes")]
     public sealed class SMTests : IDisposable
     {
         private readonly GameRuns runs = new();

@@ -5,7 +5,6 @@ using Xunit;
 namespace Aqueduct.Tests.GameControl;
 
 /// <summary>The menu's sound buttons tell the truth about a machine without a sound device.</summary>
-[Collection("Scenes")]
 public class SoundDeviceTests
 {
     private static string? Drawn(GameWorld game, string name) =>

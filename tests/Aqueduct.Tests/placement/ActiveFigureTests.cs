@@ -7,7 +7,6 @@ using Xunit;
 namespace Aqueduct.Tests.Placement;
 
 /// <summary>The ghost: its kind and picture from the tray, its turns, its draw order, and its end at game over.</summary>
-[Collection("Scenes")]
 public class ActiveFigureTests
 {
     [Fact]

@@ -7,7 +7,6 @@ using Xunit;
 namespace Aqueduct.Tests.Placement;
 
 /// <summary>Taps on the field: the first moves the ghost, a tap on the ghost's cell clicks it.</summary>
-[Collection("Scenes")]
 public class ClickIndicationTests
 {
     // The complete level has no open end, so the cursor leaves the ghost hidden where the scene put it.

@@ -8,7 +8,6 @@ using Xunit;
 namespace Aqueduct.Tests.Placement;
 
 /// <summary>Laying, refusing and deleting, driven by taps on the field and the panel's buttons.</summary>
-[Collection("Scenes")]
 public class FieldFigureSetterTests
 {
     private static readonly Position2d Above = new(2, 1);

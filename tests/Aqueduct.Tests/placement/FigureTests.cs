@@ -7,7 +7,6 @@ using Xunit;
 
 namespace Aqueduct.Tests.Placement
 {
-    [Collection("Scenes")]
     public class FigureTests
     {
         private static readonly DirCCW[] Ccw = { DirCCW.up, DirCCW.left, DirCCW.down, DirCCW.right };

@@ -7,7 +7,6 @@ using Xunit;
 namespace Aqueduct.Tests.Placement;
 
 /// <summary>The keys a desktop player reaches for: arrows move the ghost, Tab walks the open ends, F1 or ? shows the keys.</summary>
-[Collection("Scenes")]
 public class GhostKeysTests
 {
     // The source at (1, 0) opens up into a laid cross at (1, 1): open ends at (1, 2), (0, 1) and (2, 1),

@@ -10,7 +10,6 @@ namespace Aqueduct.Tests.Placement;
 /// The ghost tells the truth: it leaves the field once no move is left to offer, its tray picture
 /// shows the turn it has whatever turned it, and the tray's last slide ends under the end-of-level panel.
 /// </summary>
-[Collection("Scenes")]
 public class GhostSignalsTests
 {
     // The source at the bottom left opens up into (0, 1); the final end piece at the top right opens
@@ -27,8 +26,7 @@ public class GhostSignalsTests
 
     private static GameWorld Start(float startDelay = 60f, params ObjectTemplate[] tray)
     {
-        TextResources.Add(GameWorld.ResourceName, TwoRows);
-        LevelSettings level = LevelList.Custom(GameWorld.ResourceName, startDelay, 2f);
+        LevelSettings level = GameWorld.Levels(TwoRows, 1, startDelay, 2f).Levels[0];
         level.FigureStartSet = tray;
         level.FigureWorkSet = new[] { TrayTemplates.Straight };
         var scene = new GameWorld(new GameSetup(new[] { level }), GameScenes.GameIndex);

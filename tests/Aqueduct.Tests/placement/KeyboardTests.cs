@@ -8,7 +8,6 @@ using Xunit;
 namespace Aqueduct.Tests.Placement;
 
 /// <summary>The desktop keys on the shipped level scene, pressed as a player presses them.</summary>
-[Collection("Scenes")]
 public class KeyboardTests
 {
     /// <summary>The source in the bottom-left corner feeding a straight pipe; its open end is (2, 0).</summary>

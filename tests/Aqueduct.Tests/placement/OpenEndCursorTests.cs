@@ -7,7 +7,6 @@ using Xunit;
 namespace Aqueduct.Tests.Placement;
 
 /// <summary>The next and previous buttons step the ghost through the cells in front of open pipe ends.</summary>
-[Collection("Scenes")]
 public class OpenEndCursorTests
 {
     private static readonly Position2d A = new(2, 2);

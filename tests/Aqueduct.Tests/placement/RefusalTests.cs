@@ -11,7 +11,6 @@ namespace Aqueduct.Tests.Placement;
 /// frame foretells each refusal, and the refusal is told by its sound, the flash of a refused lay,
 /// and for two seconds a note beside the cell that says why.
 /// </summary>
-[Collection("Scenes")]
 public class RefusalTests
 {
     private const int DeleteTool = -1;

@@ -5,7 +5,6 @@ using Xunit;
 
 namespace Aqueduct.Tests.Platform
 {
-    [Collection("Scenes")]
     public class DestroyAndSceneTests
     {
         [Fact]
@@ -147,7 +146,6 @@ namespace Aqueduct.Tests.Platform
         public string Label = "";
     }
 
-    [Collection("Scenes")]
     public class LookupTests
     {
         [Fact]

@@ -6,7 +6,6 @@ using Xunit;
 
 namespace Aqueduct.Tests.Platform
 {
-    [Collection("Scenes")]
     public class DrawOrderTests
     {
         private static readonly Sprite Dot = new("dot", 1, 1, new byte[] { 255, 255, 255, 255 });

@@ -26,7 +26,6 @@ namespace Aqueduct.Tests.Platform
         protected internal override void OnFocusChanged(bool hasFocus) => Maybe("Focus");
     }
 
-    [Collection("Scenes")]
     public class FaultIsolationTests
     {
         [Theory]

@@ -15,7 +15,6 @@ namespace Aqueduct.Tests.Platform
         protected internal override void OnFixedUpdate() => Owner.LocalScale = Vector3.One;
     }
 
-    [Collection("Scenes")]
     public class FrameAllocationTests
     {
         private static IEnumerator<Wait> Waiting()

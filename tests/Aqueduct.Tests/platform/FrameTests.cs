@@ -50,7 +50,6 @@ namespace Aqueduct.Tests.Platform
         }
     }
 
-    [Collection("Scenes")]
     public class FrameTests
     {
         [Fact]

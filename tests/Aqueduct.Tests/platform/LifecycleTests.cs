@@ -5,7 +5,6 @@ using Xunit;
 
 namespace Aqueduct.Tests.Platform
 {
-    [Collection("Scenes")]
     public class LifecycleTests
     {
         private static Probe P(SceneObject o, List<string> log, string tag, Action<Probe>? updated = null, Action<Probe>? created = null, bool enabled = true) =>

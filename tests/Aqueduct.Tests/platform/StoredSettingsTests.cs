@@ -132,21 +132,29 @@ namespace Aqueduct.Tests.Platform
         public void The_folder_comes_from_the_override_then_the_xdg_folder()
         {
             using var h = new PlatformHarness(() => { });
+            Assert.Equal(h.ConfigDir, StoredSettings.DefaultDirectory());
+            string? savedOwn = Environment.GetEnvironmentVariable(StoredSettings.DirectoryVariable);
             string? savedXdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
-            try
+            // The environment's folder, as a run that names none of its own sees it.
+            using (SettingsFolder.UseInThisFlow(null))
             {
-                Assert.Equal(h.ConfigDir, StoredSettings.DefaultDirectory());
-                Environment.SetEnvironmentVariable(StoredSettings.DirectoryVariable, "");
-                Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", "/tmp/xdg-here");
-                Assert.Equal(Path.Combine("/tmp/xdg-here", "aqueduct"), StoredSettings.DefaultDirectory());
-                Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", null);
-                Assert.EndsWith(Path.Combine(".config", "aqueduct"), StoredSettings.DefaultDirectory());
+                try
+                {
+                    Environment.SetEnvironmentVariable(StoredSettings.DirectoryVariable, h.ConfigDir);
+                    Assert.Equal(h.ConfigDir, StoredSettings.DefaultDirectory());
+                    Environment.SetEnvironmentVariable(StoredSettings.DirectoryVariable, "");
+                    Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", "/tmp/xdg-here");
+                    Assert.Equal(Path.Combine("/tmp/xdg-here", "aqueduct"), StoredSettings.DefaultDirectory());
+                    Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", null);
+                    Assert.EndsWith(Path.Combine(".config", "aqueduct"), StoredSettings.DefaultDirectory());
+                }
+                finally
+                {
+                    Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", savedXdg);
+                    Environment.SetEnvironmentVariable(StoredSettings.DirectoryVariable, savedOwn);
+                }
             }
-            finally
-            {
-                Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", savedXdg);
-                Environment.SetEnvironmentVariable(StoredSettings.DirectoryVariable, h.ConfigDir);
-            }
+            Assert.Equal(h.ConfigDir, StoredSettings.DefaultDirectory());
         }
 
         [Fact]

@@ -4,7 +4,6 @@ using Xunit;
 
 namespace Aqueduct.Tests.Platform
 {
-    [Collection("Scenes")]
     public class TextResourcesTests
     {
         [Fact]

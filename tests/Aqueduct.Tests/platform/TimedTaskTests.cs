@@ -5,7 +5,6 @@ using Xunit;
 
 namespace Aqueduct.Tests.Platform
 {
-    [Collection("Scenes")]
     public class TimedTaskTests
     {
         private static (PlatformHarness H, Host Host, SceneObject Obj) Make(float frameTime = 1f / 60f)

@@ -6,7 +6,6 @@ using Xunit;
 namespace Aqueduct.Tests.Platform
 {
     /// <summary>World and local placement through the parents, re-parenting, and the camera's screen-world conversions.</summary>
-    [Collection("Scenes")]
     public class TransformTests
     {
         private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f)

@@ -6,7 +6,6 @@ using Xunit;
 
 namespace Aqueduct.Tests.Platform
 {
-    [Collection("Scenes")]
     public class WidgetTests
     {
         private static SceneObject Layout(string name = "layout", int sortOrder = 0)

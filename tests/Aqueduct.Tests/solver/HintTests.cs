@@ -7,7 +7,6 @@ using Xunit;
 namespace Aqueduct.Tests.Solver;
 
 /// <summary>The hint key picks, turns and places the one tray piece that still leads to a win.</summary>
-[Collection("Scenes")]
 public class HintTests
 {
     // The source at the bottom left opens up into (0, 1); the final end piece at the right of the top
@@ -21,8 +20,7 @@ public class HintTests
 
     private static GameWorld Start(ObjectTemplate[] tray, string text = OnlyTheElbowWins)
     {
-        TextResources.Add(GameWorld.ResourceName, text);
-        LevelSettings level = LevelList.Custom(GameWorld.ResourceName, 30f, 2f);
+        LevelSettings level = GameWorld.Levels(text, 1, 30f, 2f).Levels[0];
         level.FigureStartSet = tray;
         level.FigureWorkSet = new[] { TrayTemplates.Straight };
         var scene = new GameWorld(new GameSetup(new[] { level }), GameScenes.GameIndex);

@@ -10,7 +10,6 @@ using Position2d = Assets.Scripts.Utils.Position2d;
 namespace Aqueduct.Tests.Solver;
 
 /// <summary>The bot plays small levels in the real level scene, through taps and keys, to their verdicts.</summary>
-[Collection("Scenes")]
 public class SolverTests
 {
     private const string Resource = "levels/solver-test.txt";
@@ -287,9 +286,7 @@ public class SolverTests
 
     private static T WithConfig<T>(Func<T> run)
     {
-        string? oldConfig = Environment.GetEnvironmentVariable(StoredSettings.DirectoryVariable);
-        string config = Path.Combine(Path.GetTempPath(), "aqueduct-solver-" + Guid.NewGuid().ToString("N"));
-        Environment.SetEnvironmentVariable(StoredSettings.DirectoryVariable, config);
+        using var settings = new TempSettingsDir();
         Log.WriteToConsole = false;
         try
         {
@@ -298,11 +295,6 @@ public class SolverTests
         finally
         {
             Log.WriteToConsole = true;
-            Environment.SetEnvironmentVariable(StoredSettings.DirectoryVariable, oldConfig);
-            if (Directory.Exists(config))
-            {
-                Directory.Delete(config, true);
-            }
         }
     }
 

@@ -5,7 +5,6 @@ using Xunit;
 
 namespace Aqueduct.Tests.Tray;
 
-[Collection("Scenes")]
 public class CountTests
 {
     private const string Level = "1\n3\n0\n4\n0\n9\n0 0\n0 2\n180\n0\n0\n";

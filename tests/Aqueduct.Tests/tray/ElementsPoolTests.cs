@@ -6,7 +6,6 @@ using Xunit;
 
 namespace Aqueduct.Tests.Tray;
 
-[Collection("Scenes")]
 public class ElementsPoolTests
 {
     private static readonly ObjectTemplate A = PlainTemplates.Make("A");

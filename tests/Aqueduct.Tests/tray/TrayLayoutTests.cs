@@ -7,7 +7,6 @@ using Xunit;
 
 namespace Aqueduct.Tests.Tray;
 
-[Collection("Scenes")]
 public class TrayLayoutTests
 {
     private const float Frame = 1f / 60f;

@@ -7,7 +7,6 @@ using Xunit;
 namespace Aqueduct.Tests.Tray;
 
 /// <summary>The tray's buttons driven by taps on screen, with the real element templates.</summary>
-[Collection("Scenes")]
 public class TraySelectionTests
 {
     private const int Elbow = 0;

@@ -7,7 +7,6 @@ using Xunit;
 namespace Aqueduct.Tests.Tray;
 
 /// <summary>The tray of the shipped level scene while a new piece slides in beside the delete tool.</summary>
-[Collection("Scenes")]
 public class TraySlideTests
 {
     [Fact]

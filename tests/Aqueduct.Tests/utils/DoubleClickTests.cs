@@ -6,7 +6,6 @@ using Xunit;
 
 namespace Aqueduct.Tests.Utils
 {
-    [Collection("Scenes")]
     public class DoubleClickTests
     {
         private sealed class Probe : Component

@@ -6,7 +6,6 @@ using Xunit;
 
 namespace Aqueduct.Tests.View
 {
-    [Collection("Scenes")]
     public sealed class AutoCameraMoveTests : IDisposable
     {
         private readonly TempSettingsDir settings = new();

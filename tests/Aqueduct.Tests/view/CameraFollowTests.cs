@@ -5,7 +5,6 @@ using Xunit;
 
 namespace Aqueduct.Tests.View;
 
-[Collection("Scenes")]
 public class CameraFollowTests
 {
     // 4 columns, 10 rows: taller than the view, so rows can be scrolled to.

@@ -16,7 +16,6 @@ namespace Aqueduct.Tests.View
         protected internal override void OnUpdate() => grid?.Draw();
     }
 
-    [Collection("Scenes")]
     public sealed class DebugGridTests : IDisposable
     {
         private static readonly Rgba Yellow = new(1f, 1f, 0f);

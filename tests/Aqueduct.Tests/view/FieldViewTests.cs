@@ -8,7 +8,6 @@ using Xunit;
 namespace Aqueduct.Tests.View;
 
 /// <summary>Seeing the field on the shipped level scene: the destination marker, the overview, and resizing.</summary>
-[Collection("Scenes")]
 public class FieldViewTests
 {
     /// <summary>Five columns, twelve rows: the source at the bottom, the destination at the top.</summary>

@@ -8,7 +8,6 @@ using Xunit;
 namespace Aqueduct.Tests.View;
 
 /// <summary>The game's small animations: they play, they end where they should, they cost no allocation, and reduced motion skips them.</summary>
-[Collection("Scenes")]
 public class LifeOnScreenTests
 {
     // The source at the bottom opens up into (0, 1); the destination at the top opens down.

@@ -14,7 +14,6 @@ namespace Aqueduct.Tests.Platform.Ads
         protected internal override void OnUpdate() => Presses.Add(Input.PrimaryPressed || Input.KeyPressed(Key.Escape));
     }
 
-    [Collection("Scenes")]
     public class InterstitialAdsTests
     {
         private sealed class World : IDisposable
