@@ -6,6 +6,7 @@ using Xunit;
 namespace Aqueduct.Tests.Placement;
 
 /// <summary>The ghost's legality frame on the shipped level scene, as drawn.</summary>
+[Collection("Measured")]
 public class LegalityFrameTests
 {
     private static (bool Frame, Rgba Tint, bool Cross) Drawn(GameWorld scene)

@@ -15,6 +15,7 @@ namespace Aqueduct.Tests.Platform
         protected internal override void OnFixedUpdate() => Owner.LocalScale = Vector3.One;
     }
 
+    [Collection("Measured")]
     public class FrameAllocationTests
     {
         private static IEnumerator<Wait> Waiting()
