@@ -9,6 +9,11 @@ namespace Aqueduct.Tests.Placement;
 [Collection("Measured")]
 public class LegalityFrameTests
 {
+    public LegalityFrameTests()
+    {
+        MeasuredCollection.Settle();
+    }
+
     private static (bool Frame, Rgba Tint, bool Cross) Drawn(GameWorld scene)
     {
         SceneObject ghost = scene.Ghost.Owner;

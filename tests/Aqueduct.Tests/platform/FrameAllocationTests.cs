@@ -18,6 +18,11 @@ namespace Aqueduct.Tests.Platform
     [Collection("Measured")]
     public class FrameAllocationTests
     {
+        public FrameAllocationTests()
+        {
+            MeasuredCollection.Settle();
+        }
+
         private static IEnumerator<Wait> Waiting()
         {
             while (true)
