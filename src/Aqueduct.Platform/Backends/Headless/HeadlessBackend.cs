@@ -161,7 +161,8 @@ public readonly record struct AudioCall(long Frame, string Source, string Clip, 
 /// <summary>Records every sound call instead of playing it.</summary>
 public sealed class HeadlessAudio : IAudioDevice
 {
-    private readonly List<AudioCall> calls = new();
+    // Room for the calls of minutes of play, so that recording them seldom grows the list.
+    private readonly List<AudioCall> calls = new(1024);
 
     public IReadOnlyList<AudioCall> Calls => calls;
 
