@@ -97,7 +97,7 @@ internal sealed record RunPlan(GameSetup Setup, int StartScene, InputScript? Scr
             throw new RunPlanException(verdict);
         }
         TextResources.Add(resource, text);
-        return new GameSetup(new[] { level });
+        return new GameSetup(new[] { level }) { KeepsProgress = false };
     }
 
     private static byte[] ReadLevelFile(string path)

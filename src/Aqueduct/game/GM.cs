@@ -48,6 +48,9 @@ public class GM : Component
 
     public LevelSettings CurrentLevel => Endless?.Current ?? levels[currentLevel];
 
+    /// <summary>Whether a win here raises the stored progress; false for a level file played on its own.</summary>
+    public bool KeepsProgress { get; set; } = true;
+
     private PreferenceManager Prefs => prefManager ?? throw new InvalidOperationException();
 
     /// <summary>The stars and best times of the levels, kept beside the highest unlocked level.</summary>
@@ -107,7 +110,7 @@ public class GM : Component
         {
             EndlessRecord.Raise(Endless.Depth);
         }
-        else if (isVictory)
+        else if (isVictory && KeepsProgress)
         {
             Prefs.SetMaxAvailableLevel(NextLevelIndex);
         }

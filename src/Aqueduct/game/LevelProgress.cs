@@ -1,7 +1,16 @@
 using System;
 
 /// <summary>What a won level earned: its stars and time now, and the best kept for it after this win.</summary>
-public readonly record struct LevelResult(int Stars, int Seconds, int BestStars, int BestSeconds, bool IsNewBestTime);
+public readonly record struct LevelResult(int Stars, int Seconds, int BestStars, int BestSeconds, bool IsNewBestTime)
+{
+    /// <summary>A win that is kept nowhere: its stars and time are its own bests.</summary>
+    public static LevelResult Unkept(LevelSettings level, int pieces, float seconds)
+    {
+        int whole = StarRule.WholeSeconds(seconds);
+        int earned = StarRule.Stars(level, pieces, whole);
+        return new LevelResult(earned, whole, earned, whole, false);
+    }
+}
 
 /// <summary>
 /// The stars and best winning times of the levels, entry 0 for the first level, kept under "STARS"
@@ -46,8 +55,9 @@ public sealed class LevelProgress
         {
             throw new ArgumentOutOfRangeException(nameof(levelIndex), levelIndex, "levels are counted from 0");
         }
-        int whole = StarRule.WholeSeconds(seconds);
-        int earned = StarRule.Stars(level, pieces, whole);
+        LevelResult game = LevelResult.Unkept(level, pieces, seconds);
+        int whole = game.Seconds;
+        int earned = game.Stars;
         bool moreStars = earned > Stars(levelIndex);
         int best = BestSeconds(levelIndex);
         bool newBest = best == 0 || whole < best;

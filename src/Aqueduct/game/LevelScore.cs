@@ -4,7 +4,8 @@ using Assets.Scripts.Utils;
 /// <summary>
 /// Counts what a level took (the pieces laid and the game time from the level's start to its
 /// verdict), for the end-of-level panel to show, and, at a win of a listed level, has the level
-/// progress keep its stars and best time. Endless levels keep no stars.
+/// progress keep its stars and best time. Endless levels keep no stars; a level file's win shows
+/// its stars and keeps nothing.
 /// </summary>
 public class LevelScore : Component
 {
@@ -34,7 +35,9 @@ public class LevelScore : Component
         GM gm = GM.Instance;
         if (isVictory && gm.Endless == null)
         {
-            result = gm.Progress.RecordWin(gm.CurrentLevelNum, gm.CurrentLevel, piecesLaid, finishedSeconds);
+            result = gm.KeepsProgress
+                ? gm.Progress.RecordWin(gm.CurrentLevelNum, gm.CurrentLevel, piecesLaid, finishedSeconds)
+                : LevelResult.Unkept(gm.CurrentLevel, piecesLaid, finishedSeconds);
         }
         return result;
     }

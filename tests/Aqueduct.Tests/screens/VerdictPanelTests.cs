@@ -159,6 +159,25 @@ namespace Aqueduct.Tests.Screens
             Assert.Equal(secondsAfter[0], game.Gm.Progress.BestSeconds(0));
         }
 
+        [Fact]
+        public void A_level_file_won_on_its_own_shows_its_stars_and_leaves_the_stored_progress_as_it_was()
+        {
+            var settings = new TempSettingsDir();
+            const string Before = "{\"MAXLEVEL\": 0, \"STARS\": [1], \"BEST_SECONDS\": [90]}";
+            System.IO.File.WriteAllText(settings.SettingsFile, Before);
+            string level = System.IO.Path.Combine(settings.Path, "column.txt");
+            System.IO.File.WriteAllText(level, GameWorld.ColumnLevel);
+            RunPlan plan = RunPlan.From(new GameOptions { LevelFile = level, FlowDelay = 3f });
+
+            using var game = new GameWorld(plan.Setup, plan.StartScene, settings: settings);
+            game.StepUntil(() => game.GameOverPanel.ActiveInHierarchy);
+
+            Assert.Equal(3, EarnedStars(game));
+            Assert.Equal(Before, System.IO.File.ReadAllText(settings.SettingsFile));
+            Assert.Equal(1, game.Gm.Progress.Stars(0));
+            Assert.Equal(0, game.Gm.MaxAvailableLevel);
+        }
+
         private static ScreenRect RectOf(SceneObject part) => part.GetComponent<WidgetRect>()!.ScreenRect;
 
         private static bool Overlap(ScreenRect a, ScreenRect b) =>

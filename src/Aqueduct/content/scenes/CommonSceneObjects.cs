@@ -20,6 +20,7 @@ internal static class CommonSceneObjects
         gm.AddComponent<GM>(g =>
         {
             g.levels = setup.Levels;
+            g.KeepsProgress = setup.KeepsProgress;
             g.StartAt(setup.FirstLevel);
         });
         var sm = new SceneObject("SM");

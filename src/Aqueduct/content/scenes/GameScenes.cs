@@ -9,6 +9,12 @@ public sealed record GameSetup(LevelSettings[] Levels, int FirstLevel = 0)
     /// <summary>Skip the game's own animations (see <see cref="Motion"/>).</summary>
     public bool ReducedMotion { get; init; }
 
+    /// <summary>
+    /// Whether a win raises the stored progress (the highest level, stars and best times). A level
+    /// file played on its own keeps none: its win is not one of the listed levels'.
+    /// </summary>
+    public bool KeepsProgress { get; init; } = true;
+
     /// <summary>Seed of the tray's random draws; every level scene starts its draws afresh from it.</summary>
     public int? Seed { get; init; }
 
