@@ -40,6 +40,9 @@ public sealed class StoredSettings
 
     private static readonly Dictionary<string, MergeRule> Rules = new(StringComparer.Ordinal);
 
+    // The version the files are written in, and how a file of an earlier one is brought up to date.
+    private static volatile FileFormat? format;
+
     // Per thread, as the runtime that resets it.
     [ThreadStatic]
     private static StoredSettings? current;
@@ -105,6 +108,27 @@ public sealed class StoredSettings
             Rules[key] = rule;
         }
     }
+
+    /// <summary>
+    /// Says which version the files are written in, under <paramref name="key"/> in every file
+    /// saved, and how the values of a file with an earlier version (or none) are brought up to date
+    /// before they are used or merged (the game moves progress kept in an earlier order of its levels).
+    /// </summary>
+    public static void SetFormat(string key, int version, Action<IDictionary<string, object>> upgrade) =>
+        format = new FileFormat(key, version, upgrade);
+
+    private static SortedDictionary<string, object> Upgraded(SortedDictionary<string, object> read)
+    {
+        FileFormat? f = format;
+        if (f != null && read.Count > 0 && !(read.TryGetValue(f.Key, out object? v) && v is int version && version >= f.Version))
+        {
+            f.Upgrade(read);
+            read[f.Key] = f.Version;
+        }
+        return read;
+    }
+
+    private sealed record FileFormat(string Key, int Version, Action<IDictionary<string, object>> Upgrade);
 
     /// <summary>Saves the current run's store if it holds changes not yet written (the quit path calls it).</summary>
     public static void SaveUnsaved()
@@ -234,7 +258,11 @@ public sealed class StoredSettings
             return false;
         }
         SettingsFile.DeleteLeftovers(FilePath);
-        SortedDictionary<string, object> merged = Merge(disk.Values);
+        SortedDictionary<string, object> merged = Merge(Upgraded(disk.Values));
+        if (format is FileFormat f)
+        {
+            merged[f.Key] = f.Version;
+        }
         SettingsFile.Write(FilePath, JsonSerializer.SerializeToUtf8Bytes(merged, WriteOptions));
         values = merged;
         changed.Clear();
@@ -283,7 +311,7 @@ public sealed class StoredSettings
         using (held)
         {
             SettingsFile.Content read = SettingsFile.Read(FilePath, ReadOptions);
-            values = read.Values;
+            values = Upgraded(read.Values);
             if (read.Unreadable)
             {
                 Log.Info($"settings could not be read from {FilePath}: {read.Problem}; starting with none and leaving the file alone");

@@ -16,5 +16,6 @@ public static class ProgressMerge
         StoredSettings.SetMergeRule(EndlessRecord.KEY_ENDLESS_DEPTH, MergeRule.Highest);
         StoredSettings.SetMergeRule(KEY_STARS, MergeRule.EntryHighest);
         StoredSettings.SetMergeRule(KEY_BEST_SECONDS, MergeRule.EntryLowestNonZero);
+        StoredSettings.SetFormat(LevelOrderUpgrade.KEY_LEVEL_ORDER, LevelOrderUpgrade.CurrentOrder, LevelOrderUpgrade.Apply);
     }
 }
