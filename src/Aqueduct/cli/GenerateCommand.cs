@@ -20,8 +20,8 @@ internal sealed record GenerateRequest(int Seed, int Width, int Height, string? 
 /// The `generate --seed N [--size WxH | --depth D] [--out FILE] [--jobs J]` command: writes the
 /// level that the seed and size give (or the level endless mode plays at depth D of the run with
 /// seed N), proved by the bot, with its settings block, to FILE or to standard output. A proof that
-/// spends its budget keeps the best candidate the bot won at least once, and says so; with none it
-/// gives up (exit code 3) and writes nothing.
+/// spends its budget keeps a fallback the bot proves, and says so; failing that, the best candidate
+/// the bot won at least once; with none it gives up (exit code 3) and writes nothing.
 /// </summary>
 internal static class GenerateCommand
 {
@@ -83,7 +83,7 @@ internal static class GenerateCommand
         {
             return 1;
         }
-        ProvenLevelGenerator.Proof proof = request.Depth is int depth
+        Proof proof = request.Depth is int depth
             ? ProvenLevelGenerator.Prove(LevelRule.SeedAt(request.Seed, depth), request.Width, request.Height, LevelRule.AtDepth(depth), request.Jobs)
             : ProvenLevelGenerator.Prove(request.Seed, request.Width, request.Height, LevelRule.ForSize(request.Width, request.Height), request.Jobs);
         if (proof.Level is not GeneratedLevel level)
@@ -91,7 +91,13 @@ internal static class GenerateCommand
             error.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0}: the search gave up after {1} positions", request.Name, proof.Positions));
             return 3;
         }
-        if (!proof.Proved)
+        if (proof.Fallback && proof.Proved)
+        {
+            error.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                "{0}: no candidate was won on {1} of {2} seeds within the budget; kept a fallback ({3} pieces to lay), won on {4} ({5} positions)",
+                request.Name, ProvenLevelGenerator.WinsNeeded, ProvenLevelGenerator.Seeds, ProvenLevelGenerator.FallbackPieces, proof.Wins, proof.Positions));
+        }
+        else if (!proof.Proved)
         {
             error.WriteLine(string.Format(CultureInfo.InvariantCulture,
                 "{0}: no candidate was won on {1} of {2} seeds within the budget ({3} positions); kept the one won on {4}",

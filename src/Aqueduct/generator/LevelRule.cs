@@ -10,6 +10,12 @@ using System;
 /// </summary>
 public sealed record LevelRule(bool Decoy, bool Switch, bool Cross, float ProofPace, int FirstRung)
 {
+    /// <summary>
+    /// How many of the way's pieces the player lays, the rest being laid in advance; none for the
+    /// usual few laid in advance. A short task that the bot all but always wins: the proof's last resort.
+    /// </summary>
+    public int? PlayerPieces { get; init; }
+
     /// <summary>Fields at least this large, and this tall, have room for a wall and its switch.</summary>
     public const int SwitchMinArea = 48;
     public const int SwitchMinHeight = 7;

@@ -27,7 +27,7 @@ public sealed class ProofTests
         TextResources.AddAssembly(typeof(GM).Assembly);
         LevelRule rule = LevelRule.ForSize(5, 6) with { ProofPace = pace };
 
-        ProvenLevelGenerator.Proof proof = ProvenLevelGenerator.Prove(3, 5, 6, rule, 2, candidates: 3);
+        Proof proof = ProvenLevelGenerator.Prove(3, 5, 6, rule, 2, candidates: 3);
 
         Assert.True(kept == (proof.Level != null), what);
         Assert.True(proved == proof.Proved, what);
@@ -51,8 +51,8 @@ public sealed class ProofTests
         (int width, int height) = LevelRule.SizeAt(Depth);
         int seed = LevelRule.SeedAt(Run, Depth);
 
-        ProvenLevelGenerator.Proof one = ProvenLevelGenerator.Prove(seed, width, height, LevelRule.AtDepth(Depth), 1, candidates: 6, positionBudget: 300_000);
-        ProvenLevelGenerator.Proof three = ProvenLevelGenerator.Prove(seed, width, height, LevelRule.AtDepth(Depth), 3, candidates: 6, positionBudget: 300_000);
+        Proof one = ProvenLevelGenerator.Prove(seed, width, height, LevelRule.AtDepth(Depth), 1, candidates: 6, positionBudget: 300_000);
+        Proof three = ProvenLevelGenerator.Prove(seed, width, height, LevelRule.AtDepth(Depth), 3, candidates: 6, positionBudget: 300_000);
 
         Assert.Equal(one.Level?.FileText, three.Level?.FileText);
         Assert.Equal((one.Proved, one.Wins, one.Positions), (three.Proved, three.Wins, three.Positions));
