@@ -66,6 +66,13 @@ internal static class ProvenLevelGenerator
         return kept with { Positions = positions };
     }
 
+    /// <summary>The rule of the fallbacks: no switch and no cross, the player's pieces few, the water loose.</summary>
+    public static LevelRule FallbackRule(LevelRule rule) =>
+        rule with { Switch = false, Cross = false, PlayerPieces = FallbackPieces, FirstRung = FallbackRung };
+
+    /// <summary>The attempt of the fallback of that index: each fallback is a layout of its own.</summary>
+    public static int FallbackAttempt(int index) => index * LevelRule.RungsPerLayout;
+
     private static long ForArea(long budget, int area) => area <= FullBudgetArea ? budget : budget * FullBudgetArea / area;
 
     /// <summary>The candidates in order: attempts 0, step, 2 step, ... of the seed under the rule.</summary>

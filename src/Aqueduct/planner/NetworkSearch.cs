@@ -9,8 +9,7 @@ using Assets.Scripts.Utils;
 /// and leave no open pipe end, so that the water can only end there. Every open end must be filled,
 /// so each position fills the open end with the fewest legal pieces; iterative deepening on the
 /// pieces laid, pruned by a lower bound and a table of positions already shown to need more.
-/// The first piece laid may be limited to the kinds in the tray (deletions before it draw no new
-/// piece, so it is still one of the tray's). Deletions, when allowed, are tried only
+/// The first move may be limited to the kinds in the tray. Deletions, when allowed, are tried only
 /// where the network cannot go on without one; each counts as a move as a piece does, so that a
 /// plan spends the stock only where it saves pieces.
 /// </summary>
@@ -52,7 +51,7 @@ internal sealed class NetworkSearch
                 pieces.Add(piece);
             }
         }
-        toFinal = PiecesTo(board, board.Data.FinalPosition, false);
+        toFinal = PathCosts.PiecesTo(board, board.Data.FinalPosition, false);
         detour = SwitchDetour.Of(board, toFinal);
         // Stable: pieces of equally common kinds keep the catalogue's order.
         pieces = pieces.OrderByDescending(p => levelKinds[p.Kind]).ToList();
@@ -171,8 +170,7 @@ internal sealed class NetworkSearch
         {
             throw new SearchLimitException();
         }
-        // A deletion draws no new piece: until a piece is laid, the pieces laid must be the tray's.
-        bool first = firstKinds != null && path.TrueForAll(s => s.Piece == null);
+        bool first = laid == 0 && firstKinds != null;
         if (view.IsWon && !first)
         {
             return Visit.Won;
@@ -262,153 +260,46 @@ internal sealed class NetworkSearch
 
     /// <summary>
     /// Pieces still to lay at least: one per open end, and while the final cell is not joined the
-    /// pieces a path from the nearest open end to it needs, or, where that path can only pass cells
-    /// a switch clears, the pieces a path to the nearest switch needs if that is more. With
-    /// deletions allowed a deletion can close open ends and open a way anywhere along the network,
-    /// so the paths are counted from the nearest joined cell, and the open ends do not count.
+    /// pieces a path from the nearest open end to it needs, or, where every such path passes cells
+    /// that a switch clears, the pieces that reach a switch as well (<see cref="SwitchDetour"/>).
+    /// With deletions allowed a deletion can close open ends and open a way anywhere along the
+    /// network, so only the straight distance from the nearest joined cell counts. (Measured along
+    /// the walls, as without deletions, the bound lets the bot find more plans that spend the stock,
+    /// and it then wins fewer games.)
     /// </summary>
     private int LowerBound(BoardView view)
     {
-        bool deleting = allowDeletions && board.DeleteCount > 0;
+        if (allowDeletions && board.DeleteCount > 0)
+        {
+            if (view.FinalJoined)
+            {
+                return 0;
+            }
+            Position2d final = board.Data.FinalPosition;
+            int nearest = int.MaxValue;
+            foreach (Position2d cell in view.Joined)
+            {
+                nearest = Math.Min(nearest, Math.Abs(cell.x - final.x) + Math.Abs(cell.y - final.y) - 1);
+            }
+            return Math.Max(nearest, 0);
+        }
         if (view.FinalJoined)
         {
-            return deleting ? 0 : view.Open.Count;
+            return view.Open.Count;
         }
-        if (!deleting && view.Open.Count == 0)
+        if (view.Open.Count == 0)
         {
             return int.MaxValue / 2;
         }
-        IEnumerable<Position2d> from = deleting ? view.Joined : view.Open;
-        int h = board.Data.ArrayHeight;
         int distance = Unreachable;
-        foreach (Position2d cell in from)
+        foreach (Position2d cell in view.Open)
         {
-            distance = Math.Min(distance, toFinal[cell.x * h + cell.y]);
+            distance = Math.Min(distance, toFinal[cell.x * board.Data.ArrayHeight + cell.y]);
         }
-        distance = Math.Max(distance, detour.Needed(board, from));
-        return deleting ? distance : Math.Max(view.Open.Count, distance);
+        return Math.Max(view.Open.Count, Math.Max(distance, detour.Needed(board, view.Open)));
     }
 
-    internal const int Unreachable = int.MaxValue / 4;
-
-    private static readonly Position2d[] Sides = { Position2d.up, Position2d.left, Position2d.down, Position2d.right };
-
-    /// <summary>
-    /// For each cell, at least how many pieces a path from it to the target cell needs, counting the
-    /// cell itself: an empty cell costs a piece, a cell that a switch may clear costs a piece (or,
-    /// walled, cannot be passed), a cell with a piece on it may be passed for nothing, a stone
-    /// cannot be passed, and the target is entered only through its piece's passages. Cells only
-    /// fill up as the search goes on, so the counts stay lower bounds.
-    /// </summary>
-    internal static int[] PiecesTo(PlanBoard board, Position2d target, bool walled)
-    {
-        int h = board.Data.ArrayHeight;
-        var best = new int[board.Data.ArrayWidth * h];
-        System.Array.Fill(best, Unreachable);
-        best[target.x * h + target.y] = 0;
-        return Relax(board, best, walled, target);
-    }
-
-    /// <summary>
-    /// For each cell, at least how many pieces a branch of the network from it needs that reaches
-    /// both the target (through its pieces from each cell, toTarget) and the final cell: the
-    /// cheapest cell where the branch splits, with the path to it and its two paths on.
-    /// </summary>
-    internal static int[] Branching(PlanBoard board, int[] toTarget, int[] toFinal)
-    {
-        int h = board.Data.ArrayHeight;
-        var best = new int[toTarget.Length];
-        for (int i = 0; i < best.Length; i++)
-        {
-            int cost = Cost(board, new Position2d(i / h, i % h), false, Clearable(board));
-            // The splitting cell is on both paths and is laid once.
-            best[i] = cost == Unreachable || toTarget[i] >= Unreachable || toFinal[i] >= Unreachable
-                ? Unreachable : toTarget[i] + toFinal[i] - cost;
-        }
-        return Relax(board, best, false, null);
-    }
-
-    /// <summary>Lowers the starting counts along paths of cells (a 0-1 search: a cell costs its piece or nothing), the target entered only through its passages.</summary>
-    private static int[] Relax(PlanBoard board, int[] best, bool walled, Position2d? target)
-    {
-        FieldModel data = board.Data;
-        int w = data.ArrayWidth;
-        int h = data.ArrayHeight;
-        HashSet<Position2d> clearable = Clearable(board);
-        var queue = new LinkedList<Position2d>();
-        var order = new List<int>();
-        for (int i = 0; i < best.Length; i++)
-        {
-            if (best[i] < Unreachable)
-            {
-                order.Add(i);
-            }
-        }
-        order.Sort((a, b) => best[a].CompareTo(best[b]));
-        foreach (int i in order)
-        {
-            queue.AddLast(new Position2d(i / h, i % h));
-        }
-        int entries = 0;
-        for (int side = 0; target is Position2d t && side < 4; side++)
-        {
-            entries += board.Opens(t, (DirCCW)side) ? 1 : 0;
-        }
-        while (queue.Count > 0)
-        {
-            Position2d cell = queue.First!.Value;
-            queue.RemoveFirst();
-            int here = best[cell.x * h + cell.y];
-            for (int side = 0; side < 4; side++)
-            {
-                // The water enters the target only through a passage of its piece.
-                if (cell == target && entries > 0 && !board.Opens(cell, (DirCCW)side))
-                {
-                    continue;
-                }
-                Position2d next = cell + Sides[side];
-                if (next.x < 0 || next.y < 0 || next.x >= w || next.y >= h)
-                {
-                    continue;
-                }
-                int step = Cost(board, next, walled, clearable);
-                if (step == Unreachable || here + step >= best[next.x * h + next.y])
-                {
-                    continue;
-                }
-                best[next.x * h + next.y] = here + step;
-                // Free steps go to the front, paid ones to the back: the queue stays in order of cost.
-                if (step == 0)
-                {
-                    queue.AddFirst(next);
-                }
-                else
-                {
-                    queue.AddLast(next);
-                }
-            }
-        }
-        return best;
-    }
-
-    /// <summary>What a path pays to pass a cell: a piece for an empty one or one a switch may clear (walled: impassable), nothing for a laid piece; a stone cannot be passed.</summary>
-    private static int Cost(PlanBoard board, Position2d cell, bool walled, HashSet<Position2d> clearable)
-    {
-        FigureType kind = board.Data.ArrayField[cell];
-        return clearable.Contains(cell) ? (walled ? Unreachable : 1)
-            : kind == FigureType.EMPTY ? 1
-            : FigureTypeArray.IsAlwaysActive(kind) ? Unreachable : 0;
-    }
-
-    private static HashSet<Position2d> Clearable(PlanBoard board)
-    {
-        var clearable = new HashSet<Position2d>();
-        foreach (List<Position2d> cells in board.Data.SwitchesSet.Values)
-        {
-            clearable.UnionWith(cells);
-        }
-        return clearable;
-    }
+    private const int Unreachable = PathCosts.Unreachable;
 
     private sealed class SearchLimitException : Exception
     {

@@ -41,11 +41,11 @@ internal sealed class SwitchDetour
         var through = new List<int[]>();
         foreach (Position2d cell in switches.Keys)
         {
-            int[] distances = NetworkSearch.PiecesTo(board, cell, false);
+            int[] distances = PathCosts.PiecesTo(board, cell, false);
             to.Add(distances);
-            through.Add(NetworkSearch.Branching(board, distances, toFinal));
+            through.Add(PathCosts.Branching(board, distances, toFinal));
         }
-        return new SwitchDetour(switches.Count, to.ToArray(), through.ToArray(), toFinal, NetworkSearch.PiecesTo(board, board.Data.FinalPosition, true));
+        return new SwitchDetour(switches.Count, to.ToArray(), through.ToArray(), toFinal, PathCosts.PiecesTo(board, board.Data.FinalPosition, true));
     }
 
     /// <summary>
@@ -59,11 +59,11 @@ internal sealed class SwitchDetour
             return 0;
         }
         int h = board.Data.ArrayHeight;
-        int one = NetworkSearch.Unreachable, nearSwitch = NetworkSearch.Unreachable, nearFinal = NetworkSearch.Unreachable;
+        int one = PathCosts.Unreachable, nearSwitch = PathCosts.Unreachable, nearFinal = PathCosts.Unreachable;
         foreach (Position2d cell in from)
         {
             int index = cell.x * h + cell.y;
-            if (toFinalWalled[index] < NetworkSearch.Unreachable)
+            if (toFinalWalled[index] < PathCosts.Unreachable)
             {
                 return 0;
             }
@@ -75,6 +75,6 @@ internal sealed class SwitchDetour
             }
         }
         int least = Math.Min(one, nearSwitch + nearFinal);
-        return least >= NetworkSearch.Unreachable ? 0 : least;
+        return least >= PathCosts.Unreachable ? 0 : least;
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Linq;
 using Aqueduct.Platform;
 using Xunit;
@@ -39,6 +40,31 @@ public sealed class ProofTests
         {
             Assert.True(proof.Positions > 0, $"{what}: no positions searched");
         }
+    }
+
+    [Fact]
+    public void Past_its_budget_a_proof_keeps_a_short_fallback_the_bot_proves()
+    {
+        using var settings = new TempSettingsDir();
+        TextResources.AddAssembly(typeof(GM).Assembly);
+        const int Depth = 40;
+        (int width, int height) = LevelRule.SizeAt(Depth);
+        LevelRule rule = LevelRule.AtDepth(Depth);
+
+        // A budget of one position leaves the candidates nothing to search with.
+        Proof proof = ProvenLevelGenerator.Prove(5, width, height, rule, 2, candidates: 2, positionBudget: 1);
+
+        Assert.True(proof.Fallback && proof.Proved, $"fallback {proof.Fallback}, proved {proof.Proved}, wins {proof.Wins}");
+        Assert.True(proof.Wins >= ProvenLevelGenerator.WinsNeeded);
+        LevelRule fallback = ProvenLevelGenerator.FallbackRule(rule);
+        var fallbacks = Enumerable.Range(0, ProvenLevelGenerator.Fallbacks)
+            .Select(i => LevelGenerator.Generate(5, width, height, ProvenLevelGenerator.FallbackAttempt(i), fallback).FileText);
+        Assert.Contains(proof.Level!.FileText, fallbacks);
+        // The player lays the decoy's piece and the fallback's few pieces; neither switch nor cross is left.
+        Assert.InRange(proof.Level.WorkSet.Length, 1, ProvenLevelGenerator.FallbackPieces);
+        string[] kinds = proof.Level.LevelText.Split('\n').Skip(3).Take(height).SelectMany(row => row.Split(' ')).ToArray();
+        Assert.DoesNotContain(((int)FigureType.SINGLE_0001_SWITCH).ToString(CultureInfo.InvariantCulture), kinds);
+        Assert.DoesNotContain(((int)FigureType.SINGLE_1111).ToString(CultureInfo.InvariantCulture), kinds);
     }
 
     [Fact]
