@@ -4,7 +4,7 @@ internal static class EndlessLevels
     /// <param name="proved">The level text at a run's seed and depth, proved by the bot (the game: a `generate` child).</param>
     public static EndlessMaker Maker(System.Func<int, int, string> proved) => new(
         proved,
-        (run, depth) => LevelGenerator.AtDepth(run, depth).FileText,
+        (run, depth) => ProvenLevelGenerator.OpeningFallback(run, depth).FileText,
         (resource, text) => LevelList.FromFile(resource, LevelFileSettings.Read(text), null, null,
             LevelFileSettings.DefaultFlowDelay, LevelFileSettings.DefaultFlowStep),
         LevelRule.SeedAt,

@@ -95,7 +95,7 @@ internal static class GenerateCommand
         {
             error.WriteLine(string.Format(CultureInfo.InvariantCulture,
                 "{0}: no candidate was won on {1} of {2} seeds within the budget; kept a fallback ({3} pieces to lay), won on {4} ({5} positions)",
-                request.Name, ProvenLevelGenerator.WinsNeeded, ProvenLevelGenerator.Seeds, ProvenLevelGenerator.FallbackPieces, proof.Wins, proof.Positions));
+                request.Name, ProvenLevelGenerator.WinsNeeded, ProvenLevelGenerator.Seeds, level.WorkSet.Length, proof.Wins, proof.Positions));
         }
         else if (!proof.Proved)
         {

@@ -22,12 +22,17 @@ public sealed class EndlessRun
     /// <param name="runSeed">The run's seed, which with the depth makes each level.</param>
     /// <param name="maker">Makes the levels: their file texts from the run's seed and the depth, and their settings.</param>
     /// <param name="firstDepth">The depth the run starts at (a level code starts deeper).</param>
-    public EndlessRun(int runSeed, EndlessMaker maker, int firstDepth = 1)
+    /// <param name="fromCode">Whether a level code started the run: it replays that level and the ones after it, and does not count for the best depth.</param>
+    public EndlessRun(int runSeed, EndlessMaker maker, int firstDepth = 1, bool fromCode = false)
     {
         RunSeed = runSeed & int.MaxValue;
         this.maker = maker;
         Depth = Math.Max(1, firstDepth);
+        FromCode = fromCode;
     }
+
+    /// <summary>Whether a level code started the run; only a climb from the first level raises the best depth.</summary>
+    public bool FromCode { get; }
 
     public int RunSeed { get; }
 
@@ -55,6 +60,18 @@ public sealed class EndlessRun
     /// <summary>Whether the current level is made, so that <see cref="Current"/> will not wait.</summary>
     public bool IsReady => level?.IsCompleted == true;
 
+    /// <summary>Completes once the current level is made (at once before <see cref="Prepare"/>).</summary>
+    public Task WhenReady => level ?? Task.CompletedTask;
+
+    /// <summary>Stores the depth won as the best depth, if it is higher and the run is a climb from the first level.</summary>
+    public void RecordWin()
+    {
+        if (!FromCode)
+        {
+            EndlessRecord.Raise(Depth);
+        }
+    }
+
     /// <summary>
     /// The settings that play the current level, served as a text resource of its own; the first
     /// call for a level waits until it is made.
@@ -68,7 +85,7 @@ public sealed class EndlessRun
         (int width, int height) = Size;
         Log.Info(fault == null
             ? $"endless depth {Depth}: seed {LevelSeed} at {width}x{height}, won by the bot before it is shown (code {Code})"
-            : $"endless depth {Depth}: seed {LevelSeed} at {width}x{height} not proven ({fault}); playing it as generated (code {Code})");
+            : $"endless depth {Depth}: seed {LevelSeed} at {width}x{height} not proven ({fault}); playing a short fallback as generated (code {Code})");
         string resource = "endless:" + Code;
         TextResources.Add(resource, text);
         return maker.Settings(resource, text);
@@ -85,8 +102,9 @@ public sealed class EndlessRun
     }
 
     /// <summary>
-    /// Makes a level on a worker thread. Where the source fails, the level is generated here without
-    /// the bot's games (its network is still one the tray can lay) and the fault is told in the log.
+    /// Makes a level on a worker thread. Where the source fails (the child could not run or was
+    /// stopped), a short fallback is generated here without the bot's games, its few pieces all in
+    /// the opening tray so that it is won by construction, and the fault is told in the log.
     /// </summary>
     private Task<Made> Fetch(int depth)
     {

@@ -100,7 +100,7 @@ public class GM : Component
 
     /// <summary>
     /// Marks the level over and plays its sound; the event hub calls it once per level. A victory
-    /// stores the unlocked next level (in endless mode the depth won) at once, so that closing the
+    /// stores the unlocked next level (in endless mode the depth won, on a climb) at once, so that closing the
     /// game on the victory panel keeps it.
     /// </summary>
     public void GameOver(bool isVictory)
@@ -108,7 +108,7 @@ public class GM : Component
         IsGameOver = true;
         if (isVictory && Endless != null)
         {
-            EndlessRecord.Raise(Endless.Depth);
+            Endless.RecordWin();
         }
         else if (isVictory && KeepsProgress)
         {

@@ -16,9 +16,10 @@ using Aqueduct.Platform;
 /// (<see cref="Candidates"/> candidates, and <see cref="PositionBudget"/> positions searched by the
 /// plans of the candidates' games, counted in that order, less on fields larger than
 /// <see cref="FullBudgetArea"/> cells; a candidate's games may search a quarter of it) come the fallbacks, with a budget of their
-/// own: the seed's layouts without switch or cross, where the player lays only the way's first
-/// <see cref="FallbackPieces"/> pieces (the rest laid in advance) before loose water, a short task
-/// that the bot all but always proves. Only when no fallback is proved either is the candidate or
+/// own: the seed's layouts without switch or cross, where the player lays only the way's first few
+/// pieces (<see cref="FallbackPieces"/>; the rest laid in advance) before loose water: a short task
+/// that the bot all but always proves, and at the shortest one whose pieces all come in the opening
+/// tray, which is won by construction. Only when no fallback is proved either is the candidate or
 /// fallback with the most wins kept, provided the bot won it at least once; without one the proof
 /// gives up. A budget counts positions, not time, so the level is the same on every machine.
 /// </summary>
@@ -28,9 +29,20 @@ internal static class ProvenLevelGenerator
     public const int WinsNeeded = 19;
     public const int Candidates = 16;
     public const long PositionBudget = 800_000;
-    public const int Fallbacks = 4;
-    public const long FallbackBudget = 200_000;
-    public const int FallbackPieces = 12;
+    /// <summary>What the fallbacks may search, each an equal share of it (their games are short: the budget holds at any size).</summary>
+    public const long FallbackBudget = 300_000;
+
+    /// <summary>The fallbacks' lengths, the longer first: the way's pieces the player lays, the rest laid in advance.</summary>
+    public static readonly int[] FallbackPieces = { 10, OpeningPieces };
+
+    /// <summary>The pieces of the opening tray: a fallback this short is proved by construction, its pieces all in the tray from the start.</summary>
+    public const int OpeningPieces = 4;
+
+    /// <summary>Layouts tried at each fallback length.</summary>
+    public const int FallbackLayouts = 3;
+
+    /// <summary>The rung of the fallbacks' water: about the time the proof's pace needs to lay their pieces.</summary>
+    public const int FallbackRung = 5;
 
     /// <summary>Into how many shares a budget is cut: the most one candidate's games may search.</summary>
     public const int Shares = 4;
@@ -41,9 +53,6 @@ internal static class ProvenLevelGenerator
     /// </summary>
     public const int FullBudgetArea = 140;
 
-    /// <summary>The rung of the fallbacks' water: about the time the proof's pace needs to lay their pieces.</summary>
-    public const int FallbackRung = 5;
-
     public static GeneratedLevel Generate(int seed, int width, int height) =>
         Prove(seed, width, height, LevelRule.ForSize(width, height), 1).Level
         ?? throw new InvalidOperationException($"no level for seed {seed} at {width}x{height} was won by the bot");
@@ -52,37 +61,50 @@ internal static class ProvenLevelGenerator
     public static Proof Prove(int seed, int width, int height, LevelRule rule, int jobs, int candidates = Candidates, long positionBudget = PositionBudget)
     {
         long budget = ForArea(positionBudget, width * height);
-        Proof proof = ProofQueue.Run(Attempts(seed, width, height, rule, candidates, 1), rule.ProofPace, budget, budget / Shares, jobs);
+        var main = new List<GeneratedLevel>();
+        for (int attempt = 0; attempt < candidates; attempt++)
+        {
+            main.Add(LevelGenerator.Generate(seed, width, height, attempt, rule));
+        }
+        Proof proof = ProofQueue.Run(main, rule.ProofPace, budget, budget / Shares, jobs);
         if (proof.Proved)
         {
             return proof;
         }
-        LevelRule plain = rule with { Switch = false, Cross = false, PlayerPieces = FallbackPieces, FirstRung = FallbackRung };
-        long fallbackBudget = ForArea(FallbackBudget, width * height);
-        Proof fallback = ProofQueue.Run(Attempts(seed, width, height, plain, Fallbacks, LevelRule.RungsPerLayout), rule.ProofPace,
-            fallbackBudget, fallbackBudget / 2, jobs);
-        long positions = proof.Positions + fallback.Positions;
+        Proof fallback = ProofQueue.Run(Fallbacks(seed, width, height, rule), rule.ProofPace, FallbackBudget, FallbackBudget / (FallbackPieces.Length * FallbackLayouts), jobs);
         Proof kept = fallback.Proved || fallback.Wins > proof.Wins ? fallback with { Fallback = true } : proof;
-        return kept with { Positions = positions };
+        return kept with { Positions = proof.Positions + fallback.Positions };
     }
 
-    /// <summary>The rule of the fallbacks: no switch and no cross, the player's pieces few, the water loose.</summary>
-    public static LevelRule FallbackRule(LevelRule rule) =>
-        rule with { Switch = false, Cross = false, PlayerPieces = FallbackPieces, FirstRung = FallbackRung };
+    /// <summary>The fallbacks in the order they are tried: each length's layouts, the longer first.</summary>
+    public static List<GeneratedLevel> Fallbacks(int seed, int width, int height, LevelRule rule)
+    {
+        var fallbacks = new List<GeneratedLevel>();
+        foreach (int pieces in FallbackPieces)
+        {
+            LevelRule plain = FallbackRule(rule, pieces);
+            for (int layout = 0; layout < FallbackLayouts; layout++)
+            {
+                // Each layout of its own: the attempts one rung-cycle apart.
+                fallbacks.Add(LevelGenerator.Generate(seed, width, height, layout * LevelRule.RungsPerLayout, plain));
+            }
+        }
+        return fallbacks;
+    }
 
-    /// <summary>The attempt of the fallback of that index: each fallback is a layout of its own.</summary>
-    public static int FallbackAttempt(int index) => index * LevelRule.RungsPerLayout;
+    /// <summary>The rule of a fallback: no switch and no cross, that many pieces for the player, the water loose.</summary>
+    private static LevelRule FallbackRule(LevelRule rule, int pieces) =>
+        rule with { Switch = false, Cross = false, PlayerPieces = pieces, FirstRung = FallbackRung };
+
+    /// <summary>The first fallback whose pieces all come in the opening tray, at a depth of an endless run: won by construction.</summary>
+    public static GeneratedLevel OpeningFallback(int runSeed, int depth)
+    {
+        (int width, int height) = LevelRule.SizeAt(depth);
+        LevelRule rule = FallbackRule(LevelRule.AtDepth(depth), OpeningPieces);
+        return LevelGenerator.Generate(LevelRule.SeedAt(runSeed, depth), width, height, 0, rule);
+    }
 
     private static long ForArea(long budget, int area) => area <= FullBudgetArea ? budget : budget * FullBudgetArea / area;
-
-    /// <summary>The candidates in order: attempts 0, step, 2 step, ... of the seed under the rule.</summary>
-    private static IEnumerable<GeneratedLevel> Attempts(int seed, int width, int height, LevelRule rule, int count, int step)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            yield return LevelGenerator.Generate(seed, width, height, i * step, rule);
-        }
-    }
 
     /// <summary>The bot's wins of the level over seeds 0 to <see cref="Seeds"/>-1 at a pace.</summary>
     public static int Wins(GeneratedLevel level, float pace = LevelRule.SizePace)

@@ -2,8 +2,9 @@ using System;
 using Aqueduct.Platform;
 
 /// <summary>
-/// Main menu: starts a run of endless mode. The first level is made (and proved) first; the button
-/// says so meanwhile, and the level starts as soon as it is ready.
+/// Main menu: starts a run of endless mode. The first level is made (and proved) first, a few
+/// seconds; the button says so meanwhile, the menu's other ways into a level are greyed and take no
+/// click (Quit stays), and the level starts as soon as it is ready.
 /// </summary>
 public class UIButtonEndless : Component
 {
@@ -24,7 +25,13 @@ public class UIButtonEndless : Component
     /// <summary>Starts the run as soon as the menu opens, as a click would.</summary>
     public bool openAtStart;
 
+    /// <summary>The menu's buttons that start something else: held while the run is prepared (designer-set).</summary>
+    public ButtonWidget[] heldWhilePreparing = System.Array.Empty<ButtonWidget>();
+
     private EndlessRun? run;
+
+    /// <summary>The run being prepared, until its first level starts.</summary>
+    public EndlessRun? Preparing => run;
 
     public void OnClick()
     {
@@ -35,10 +42,14 @@ public class UIButtonEndless : Component
             return;
         }
         EndlessMaker maker = levels ?? throw new InvalidOperationException("the endless button has no level maker");
-        run = openAtStart && start is (int runSeed, int depth) ? new EndlessRun(runSeed, maker, depth)
+        run = openAtStart && start is (int runSeed, int depth) ? new EndlessRun(runSeed, maker, depth, fromCode: true)
             : new EndlessRun(seed ?? Random.Shared.Next(RandomSeedLimit), maker);
         openAtStart = false;
         run.Prepare();
+        foreach (ButtonWidget held in heldWhilePreparing)
+        {
+            held.Interactable = false;
+        }
         TextLabel? label = GetComponentInChildren<TextLabel>();
         if (label != null)
         {

@@ -21,21 +21,29 @@ public sealed class EndlessModeTests
     [Fact]
     public void The_menu_button_plays_generated_levels_deeper_and_deeper_and_stores_only_the_best_depth()
     {
-        // The levels are made here, as `generate` makes them before the bot's games (which the solver's tests cover).
-        GameSetup setup = GameSetup.Default() with { Seed = RunSeed, Endless = EndlessLevels.Maker((run, depth) => LevelGenerator.AtDepth(run, depth).FileText) };
+        // The levels are made here, as `generate` makes them before the bot's games (which the solver's
+        // tests cover); the first waits until the test has looked at the menu meanwhile.
+        using var gate = new ManualResetEventSlim();
+        GameSetup setup = GameSetup.Default() with { Seed = RunSeed, Endless = EndlessLevels.Maker((run, depth) => Made(gate, run, depth)) };
         using var game = new GameWorld(setup, GameScenes.MenuIndex);
         game.Step(2);
 
         game.Tap(ButtonLabelled("Endless"));
         game.Step();
         Assert.NotNull(ButtonLabelled(UIButtonEndless.PreparingText, required: false));
-        // The level is made on a worker thread: frames go on while it is made.
-        game.StepUntil(() =>
+        // While the level is made, the other ways into a level are greyed and take no click; Quit stays.
+        foreach (string text in new[] { UIButtonContinue.PREFIX + "Level 01", "New game", "Levels" })
         {
-            Thread.Sleep(5);
-            return Scenes.ActiveSceneName == GM.GAME_SCENE;
-        }, 2000);
-        game.Step(2);
+            Assert.False(ButtonLabelled(text).GetComponent<ButtonWidget>()!.Interactable, text);
+        }
+        Assert.True(ButtonLabelled("Quit").GetComponent<ButtonWidget>()!.Interactable);
+        game.Tap(ButtonLabelled("New game"));
+        game.Step(3);
+        Assert.Equal(GM.MENU_SCENE, Scenes.ActiveSceneName);
+
+        // The level is made on a worker thread: frames went on while it was made.
+        gate.Set();
+        WaitForTheFirstLevel(game);
 
         Assert.Equal(GM.GAME_SCENE, Scenes.ActiveSceneName);
         AssertPlaying(depth: 1, best: 0);
@@ -76,17 +84,35 @@ public sealed class EndlessModeTests
         RunPlan plan = RunPlan.From(options);
         GameSetup setup = plan.Setup with { Endless = EndlessLevels.Maker((run, depth) => LevelGenerator.AtDepth(run, depth).FileText) };
         using var game = new GameWorld(setup, plan.StartScene);
-        game.StepUntil(() =>
-        {
-            Thread.Sleep(5);
-            return Scenes.ActiveSceneName == GM.GAME_SCENE;
-        }, 2000);
-        game.Step(2);
+        game.Step();
+        WaitForTheFirstLevel(game);
         AssertPlaying(depth: 7, best: 0);
 
+        // A replayed level is no climb: winning it leaves the best depth as it was.
+        EventsManager.Instance.OnGameOver(true);
+        Assert.False(StoredSettings.Current.HasKey(EndlessRecord.KEY_ENDLESS_DEPTH));
         GM.Instance.StartNextLevel();
         game.Step(2);
         AssertPlaying(depth: 8, best: 0);
+    }
+
+    /// <summary>The level text of a depth, once the gate is open.</summary>
+    private static string Made(ManualResetEventSlim gate, int run, int depth)
+    {
+        Assert.True(gate.Wait(TimeSpan.FromSeconds(30)), "the test never opened the gate");
+        return LevelGenerator.AtDepth(run, depth).FileText;
+    }
+
+    /// <summary>Waits (with a time limit) for the run the menu prepares to have its first level, and steps into it.</summary>
+    private static void WaitForTheFirstLevel(GameWorld game)
+    {
+        // Once made, the level starts at the next frame and the menu (and its button) is gone.
+        if (Scenes.FindObjectOfType<UIButtonEndless>()?.Preparing is EndlessRun run)
+        {
+            Assert.True(run.WhenReady.Wait(TimeSpan.FromSeconds(30)), "the first level was not made in 30 s");
+        }
+        game.StepUntil(() => Scenes.ActiveSceneName == GM.GAME_SCENE, 10);
+        game.Step(2);
     }
 
     [Theory]

@@ -56,12 +56,9 @@ public sealed class ProofTests
 
         Assert.True(proof.Fallback && proof.Proved, $"fallback {proof.Fallback}, proved {proof.Proved}, wins {proof.Wins}");
         Assert.True(proof.Wins >= ProvenLevelGenerator.WinsNeeded);
-        LevelRule fallback = ProvenLevelGenerator.FallbackRule(rule);
-        var fallbacks = Enumerable.Range(0, ProvenLevelGenerator.Fallbacks)
-            .Select(i => LevelGenerator.Generate(5, width, height, ProvenLevelGenerator.FallbackAttempt(i), fallback).FileText);
-        Assert.Contains(proof.Level!.FileText, fallbacks);
-        // The player lays the decoy's piece and the fallback's few pieces; neither switch nor cross is left.
-        Assert.InRange(proof.Level.WorkSet.Length, 1, ProvenLevelGenerator.FallbackPieces);
+        Assert.Contains(proof.Level!.FileText, ProvenLevelGenerator.Fallbacks(5, width, height, rule).Select(f => f.FileText));
+        // The player lays the fallback's few pieces (the decoy's among them); neither switch nor cross is left.
+        Assert.InRange(proof.Level.WorkSet.Length, 1, ProvenLevelGenerator.FallbackPieces.Max());
         string[] kinds = proof.Level.LevelText.Split('\n').Skip(3).Take(height).SelectMany(row => row.Split(' ')).ToArray();
         Assert.DoesNotContain(((int)FigureType.SINGLE_0001_SWITCH).ToString(CultureInfo.InvariantCulture), kinds);
         Assert.DoesNotContain(((int)FigureType.SINGLE_1111).ToString(CultureInfo.InvariantCulture), kinds);

@@ -32,6 +32,7 @@ internal static class MenuScene
             e.levels = setup.Endless;
             e.openAtStart = setup.OpenEndless.Take();
             e.start = setup.EndlessStart;
+            e.heldWhilePreparing = new[] { resume, newGame, levels };
         });
         endless.Click += onEndless.OnClick;
         ButtonWidget quit = MenuButton(layout, "Quit", "Quit", 4);
