@@ -14,7 +14,7 @@ public sealed class SwitchDetourTests
     public void The_shortest_network_past_a_wall_is_found_within_a_steps_budget()
     {
         LevelRule rule = LevelRule.AtDepth(55) with { Decoy = false };
-        GeneratedLevel level = LevelGenerator.Generate(LevelRule.SeedAt(6, 55), 10, 32, 0, rule);
+        GeneratedLevel level = LevelGenerator.Generate(LevelRule.SeedAt(3, 55), 10, 32, 0, rule);
         Assert.NotEmpty(PlanBoard.FromLevelText(level.LevelText).Data.SwitchesSet);
 
         Network network = LevelTrial.ShortestNetwork(level.LevelText, level.ToSettings("levels/detour-test.txt"), SearchBudget.ForStep);
