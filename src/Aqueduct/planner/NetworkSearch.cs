@@ -23,7 +23,6 @@ internal sealed class NetworkSearch
     private readonly int[] toFinal;
     private readonly SwitchDetour detour;
     private readonly List<PlanStep> path = new();
-    private readonly List<(Position2d Cell, FigureType Kind, int Rotation)> removed = new();
     private readonly List<Frame> frames = new();
     private ICollection<FigureType>? firstKinds;
     private CancellationToken cancel;
@@ -85,7 +84,6 @@ internal sealed class NetworkSearch
             while (bound <= cells && bound < fewerThan)
             {
                 nextBound = int.MaxValue;
-                removed.Clear();
                 path.Clear();
                 if (Search(bound))
                 {
@@ -126,10 +124,6 @@ internal sealed class NetworkSearch
             board.Undo(top.Mark);
             if (top.Next > 0)
             {
-                if (path[^1].Piece == null)
-                {
-                    removed.RemoveAt(removed.Count - 1);
-                }
                 path.RemoveAt(path.Count - 1);
             }
             if (top.Next == top.Moves.Count)
@@ -145,7 +139,6 @@ internal sealed class NetworkSearch
             frames[depth] = top with { Next = top.Next + 1 };
             if (step.Piece == null)
             {
-                removed.Add((step.Cell, board.Data.ArrayField[step.Cell], board.Data.RotationsField[step.Cell]));
                 board.Delete(step.Cell);
             }
             else
@@ -247,16 +240,12 @@ internal sealed class NetworkSearch
     {
         foreach (PlanPiece piece in pieces)
         {
-            if ((kinds == null || kinds.Contains(piece.Kind)) && board.IsLegal(cell, piece) && !PutsBack(cell, piece))
+            if ((kinds == null || kinds.Contains(piece.Kind)) && board.IsLegal(cell, piece))
             {
                 moves.Add(new PlanStep(cell, piece));
             }
         }
     }
-
-    /// <summary>Whether the piece is the one this plan deleted from the cell: the pair would only spend a deletion.</summary>
-    private bool PutsBack(Position2d cell, PlanPiece piece) =>
-        removed.Exists(r => r.Cell == cell && piece.IsLaidBy(r.Kind, r.Rotation));
 
     /// <summary>
     /// Pieces still to lay at least: one per open end, and while the final cell is not joined the
