@@ -87,9 +87,13 @@ public sealed partial class SceneRuntime
         deferredCreate.RemoveRange(start, deferredCreate.Count - start);
     }
 
+    /// <summary>How many scenes have been built so far, the first included (a level's restart counts too).</summary>
+    public int SceneLoads { get; private set; }
+
     private void BuildScene(int index)
     {
         ActiveSceneIndex = index;
+        SceneLoads++;
         int start = BeginBuild();
         try
         {
