@@ -13,7 +13,6 @@ namespace Aqueduct.Tests.Game;
 /// Endless mode in the shipped scenes, from the menu button on: generated levels that grow, the
 /// level's code on screen, and the best depth stored under its own key while the level progress stays as it was.
 /// </summary>
-[Collection("Scenes")]
 public sealed class EndlessModeTests
 {
     private const int RunSeed = 42;

@@ -9,7 +9,6 @@ namespace Aqueduct.Tests.Generator;
 /// The levels endless mode plays: deeper ones bring the mechanics their depth promises and are
 /// proved at a faster pace, and a level code names one level of a run and reads back to it.
 /// </summary>
-[Collection("Scenes")]
 public sealed class EndlessDepthTests
 {
     public static TheoryData<int, bool, bool, bool> Depths => new()

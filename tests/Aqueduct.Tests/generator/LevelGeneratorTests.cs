@@ -7,7 +7,6 @@ using Xunit;
 namespace Aqueduct.Tests.Generator;
 
 /// <summary>Generated levels: the same for the same seed, always playable, with a wall and switch on large fields.</summary>
-[Collection("Scenes")]
 public sealed class LevelGeneratorTests
 {
     public static TheoryData<int, int> Sizes => new()

@@ -6,7 +6,6 @@ using Xunit;
 
 namespace Aqueduct.Tests.Screens
 {
-    [Collection("Scenes")]
     public sealed class AdsManagerTests
     {
         private const string NotReady = "Interstitial is not ready yet";

@@ -3,7 +3,6 @@ using Xunit;
 
 namespace Aqueduct.Tests.Screens
 {
-    [Collection("Scenes")]
     public sealed class BannerTests
     {
         private const float Frame = 1f / 60f;

@@ -6,7 +6,6 @@ using Xunit;
 namespace Aqueduct.Tests.Screens;
 
 /// <summary>The game-over panel's line on why the level ended, and the spill cell it marks and keeps in sight.</summary>
-[Collection("Scenes")]
 public class GameOverReasonTests
 {
     // A 6 x 4 field: the root at (2, 1) opens right into the empty cell (3, 1), in the middle of the view.

@@ -3,7 +3,6 @@ using Xunit;
 
 namespace Aqueduct.Tests.Screens
 {
-    [Collection("Scenes")]
     public sealed class GameOverTests
     {
         private static string Title(GameWorld game) => game.GameOverPanel.FindChild("Title")!.GetComponent<TextLabel>()!.Text;

@@ -7,7 +7,6 @@ using Xunit;
 namespace Aqueduct.Tests.Screens;
 
 /// <summary>The shipped levels' hints and banners, at the window sizes a player has, leave the cells they name in sight.</summary>
-[Collection("Scenes")]
 public class HintPlacementTests
 {
     private static readonly (int Width, int Height)[] Sizes = { (720, 600), (1152, 720), (1920, 1080) };

@@ -7,7 +7,6 @@ using Xunit;
 namespace Aqueduct.Tests.Screens
 {
     /// <summary>The level map at every window size, its keys and wheel, locked levels; the menu's keys and Continue.</summary>
-    [Collection("Scenes")]
     public sealed class LevelMapTests
     {
         private const int Levels = 31;

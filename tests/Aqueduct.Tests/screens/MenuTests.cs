@@ -6,7 +6,6 @@ using Xunit;
 
 namespace Aqueduct.Tests.Screens
 {
-    [Collection("Scenes")]
     public sealed class MenuTests
     {
         private static string Picture(GameWorld game, string widget) =>

@@ -4,7 +4,6 @@ using Xunit;
 
 namespace Aqueduct.Tests.Screens
 {
-    [Collection("Scenes")]
     public sealed class PauseTests : IDisposable
     {
         private readonly GameWorld game = ScreenWorld.Start();

@@ -4,7 +4,6 @@ using Xunit;
 namespace Aqueduct.Tests.Screens
 {
     /// <summary>The screens in the real level scene, with its field, water and right-hand panel.</summary>
-    [Collection("Scenes")]
     public sealed class ScreensInTheLevelTests
     {
         // 3 x 2: the root at (1, 0) opening up into a T, the final cell at (2, 0).

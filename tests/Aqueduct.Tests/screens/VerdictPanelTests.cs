@@ -4,7 +4,6 @@ using Xunit;
 namespace Aqueduct.Tests.Screens
 {
     /// <summary>The end-of-level panel's content after real verdicts: colours, buttons, stars, times, the end screen.</summary>
-    [Collection("Scenes")]
     public sealed class VerdictPanelTests
     {
         /// <summary>The column level wins by itself once the water runs: three cells, nothing to lay.</summary>
