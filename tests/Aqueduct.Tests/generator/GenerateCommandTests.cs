@@ -5,6 +5,7 @@ using Xunit;
 namespace Aqueduct.Tests.Generator;
 
 /// <summary>The generate command's arguments, and what it writes.</summary>
+[Collection("Proofs")]
 public sealed class GenerateCommandTests
 {
     [Theory]

@@ -4,6 +4,7 @@ using Xunit;
 
 namespace Aqueduct.Tests.Generator;
 
+[Collection("Proofs")]
 public sealed class GenerateOutFolderTests
 {
     [LinuxFact]

@@ -7,6 +7,7 @@ using Xunit;
 namespace Aqueduct.Tests.Generator;
 
 /// <summary>Generated levels: the same for the same seed, always playable, with a wall and switch on large fields.</summary>
+[Collection("Proofs")]
 public sealed class LevelGeneratorTests
 {
     public static TheoryData<int, int> Sizes => new()

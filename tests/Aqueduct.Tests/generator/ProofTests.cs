@@ -10,6 +10,7 @@ namespace Aqueduct.Tests.Generator;
 /// budget the best it won at least once, and with no win at all the proof gives up; any number of
 /// workers proves the same level as one.
 /// </summary>
+[Collection("Proofs")]
 public sealed class ProofTests
 {
     public static TheoryData<string, float, bool, bool> Paces => new()
