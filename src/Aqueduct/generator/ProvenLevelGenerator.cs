@@ -17,9 +17,9 @@ using Aqueduct.Platform;
 /// plans of the candidates' games, counted in that order, less on fields larger than
 /// <see cref="FullBudgetArea"/> cells; a candidate's games may search a quarter of it) come the fallbacks, with a budget of their
 /// own: the seed's layouts without switch or cross, where the player lays only the way's first few
-/// pieces (<see cref="FallbackPieces"/>; the rest laid in advance) before loose water: a short task
-/// that the bot all but always proves, and at the shortest one whose pieces all come in the opening
-/// tray, which is won by construction. Only when no fallback is proved either is the candidate or
+/// pieces (<see cref="FallbackPieces"/>; the rest laid in advance), the water a rung sooner than the
+/// rule's: a short task that the bot all but always proves; and at the shortest, pieces that all
+/// come in the opening tray before loose water, which is won by construction. Only when no fallback is proved either is the candidate or
 /// fallback with the most wins kept, provided the bot won it at least once; without one the proof
 /// gives up. A budget counts positions, not time, so the level is the same on every machine.
 /// </summary>
@@ -41,7 +41,7 @@ internal static class ProvenLevelGenerator
     /// <summary>Layouts tried at each fallback length.</summary>
     public const int FallbackLayouts = 3;
 
-    /// <summary>The rung of the fallbacks' water: about the time the proof's pace needs to lay their pieces.</summary>
+    /// <summary>The rung of the shortest fallbacks' water: about the time the proof's pace needs to lay their pieces.</summary>
     public const int FallbackRung = 5;
 
     /// <summary>Into how many shares a budget is cut: the most one candidate's games may search.</summary>
@@ -92,9 +92,13 @@ internal static class ProvenLevelGenerator
         return fallbacks;
     }
 
-    /// <summary>The rule of a fallback: no switch and no cross, that many pieces for the player, the water loose.</summary>
+    /// <summary>
+    /// The rule of a fallback: no switch and no cross, that many pieces for the player. Its water
+    /// comes a rung sooner than the rule's first, since the task is short and plain (it still asks
+    /// for the depth's quick hand); at the opening tray's length it comes late, so that the bot cannot lose it.
+    /// </summary>
     private static LevelRule FallbackRule(LevelRule rule, int pieces) =>
-        rule with { Switch = false, Cross = false, PlayerPieces = pieces, FirstRung = FallbackRung };
+        rule with { Switch = false, Cross = false, PlayerPieces = pieces, FirstRung = pieces > OpeningPieces ? Math.Max(0, rule.FirstRung - 1) : FallbackRung };
 
     /// <summary>The first fallback whose pieces all come in the opening tray, at a depth of an endless run: won by construction.</summary>
     public static GeneratedLevel OpeningFallback(int runSeed, int depth)
