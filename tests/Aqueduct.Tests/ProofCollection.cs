@@ -8,6 +8,7 @@ namespace Aqueduct.Tests;
 /// two proofs of the same seed side by side would take each other's levels away.
 /// </summary>
 [CollectionDefinition("Proofs")]
+[LongRunning]
 public sealed class ProofCollection
 {
 }

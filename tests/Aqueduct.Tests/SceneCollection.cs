@@ -9,6 +9,7 @@ namespace Aqueduct.Tests;
 /// belong to its flow of work, so the other scene tests run side by side, and this collection beside them.
 /// </summary>
 [CollectionDefinition("Scenes")]
+[LongRunning]
 public sealed class SceneCollection
 {
 }

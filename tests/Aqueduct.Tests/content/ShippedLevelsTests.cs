@@ -14,6 +14,7 @@ namespace Aqueduct.Tests.Content
     /// The bot's games run on worlds of their own threads and keep their settings in memory, so the
     /// class runs beside the others.
     /// </summary>
+    [LongRunning]
     public class ShippedLevelsTests : IClassFixture<ShippedLevelTrials>
     {
         private const int Seeds = ShippedLevelTrials.QuickSeeds;

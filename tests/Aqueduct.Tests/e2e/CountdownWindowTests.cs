@@ -7,6 +7,7 @@ using Xunit;
 namespace Aqueduct.Tests.E2E;
 
 /// <summary>The countdown to the water in a real window: its seconds and its draining bar.</summary>
+[LongRunning]
 public class CountdownWindowTests
 {
     [WindowTheory]

@@ -8,6 +8,7 @@ namespace Aqueduct.Tests.E2E;
 /// Endless mode in the built game: its levels come from the proving `generate` in a process of their
 /// own. In the window frames pass in real time, so the game waits for the level as a player would.
 /// </summary>
+[LongRunning]
 public sealed class EndlessProcessTests
 {
     [WindowFact]

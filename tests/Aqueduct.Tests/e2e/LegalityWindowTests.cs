@@ -7,6 +7,7 @@ using Xunit;
 namespace Aqueduct.Tests.E2E;
 
 /// <summary>The ghost's legality frame in a real window, photographed.</summary>
+[LongRunning]
 public class LegalityWindowTests
 {
     [WindowTheory]

@@ -7,6 +7,7 @@ using Xunit;
 namespace Aqueduct.Tests.E2E;
 
 /// <summary>The real window driven from outside as a player's mouse and keyboard would drive it.</summary>
+[LongRunning]
 public class PlayerWindowTests
 {
     [DrivenWindowFact]

@@ -6,6 +6,7 @@ using Xunit;
 namespace Aqueduct.Tests.E2E;
 
 /// <summary>The real window resized by the player and switched to the whole screen with F11, driven from outside.</summary>
+[LongRunning]
 public class WindowSizeTests
 {
     /// <summary>Level 1 in the default window; the steps change its size; the picture at the end must show the field as a start at the new size would.</summary>

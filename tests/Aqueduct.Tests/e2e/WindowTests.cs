@@ -7,6 +7,7 @@ using Xunit;
 namespace Aqueduct.Tests.E2E;
 
 /// <summary>The built game in a real window: what a player sees on screen.</summary>
+[LongRunning]
 public class WindowTests
 {
     private const int Tolerance = 6;

@@ -8,6 +8,7 @@ using static Aqueduct.Tests.FieldModel.FieldFixtures;
 
 namespace Aqueduct.Tests.FieldModel
 {
+    [LongRunning]
     public class ConnectionRulesTests
     {
         private const FigureType Cross = FigureType.SINGLE_1111;

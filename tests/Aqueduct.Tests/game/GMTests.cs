@@ -18,6 +18,7 @@ namespace Aqueduct.Tests.GameControl
         protected internal override void OnDestroy() => FlagWhenDestroyed = ShowAdFlag;
     }
 
+    [LongRunning]
     public sealed class GMTests : IDisposable
     {
         private readonly GameRuns runs = new();

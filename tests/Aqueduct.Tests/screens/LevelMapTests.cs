@@ -7,6 +7,7 @@ using Xunit;
 namespace Aqueduct.Tests.Screens
 {
     /// <summary>The level map at every window size, its keys and wheel, locked levels; the menu's keys and Continue.</summary>
+    [LongRunning]
     public sealed class LevelMapTests
     {
         private const int Levels = 31;

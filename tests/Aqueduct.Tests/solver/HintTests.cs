@@ -7,6 +7,7 @@ using Xunit;
 namespace Aqueduct.Tests.Solver;
 
 /// <summary>The hint key picks, turns and places the one tray piece that still leads to a win.</summary>
+[LongRunning]
 public class HintTests
 {
     // The source at the bottom left opens up into (0, 1); the final end piece at the right of the top

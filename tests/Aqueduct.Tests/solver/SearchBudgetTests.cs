@@ -7,6 +7,7 @@ namespace Aqueduct.Tests.Solver;
 /// given up, never as having no network, while a level whose destination is shut off is still
 /// proved to have none.
 /// </summary>
+[LongRunning]
 public class SearchBudgetTests
 {
     private const string Resource = "levels/budget-test.txt";

@@ -10,6 +10,7 @@ using Position2d = Assets.Scripts.Utils.Position2d;
 namespace Aqueduct.Tests.Solver;
 
 /// <summary>The bot plays small levels in the real level scene, through taps and keys, to their verdicts.</summary>
+[LongRunning]
 public class SolverTests
 {
     private const string Resource = "levels/solver-test.txt";
