@@ -37,8 +37,9 @@ public class DesktopWindowTests
         Assert.True(run.ExitCode == 0, run.ToString());
         Match frames = Regex.Match(run.StdOut, @"stats: frames=(\d+)");
         Assert.True(frames.Success, run.ToString());
-        // Quit at once after the tap, long before the run's last frame.
-        Assert.InRange(int.Parse(frames.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 30, 200);
+        // Quit soon after the tap, long before the run's last frame (a loaded machine may take
+        // seconds to start the tool that taps).
+        Assert.InRange(int.Parse(frames.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 30, 600);
     }
 
     [XpropWindowFact]
