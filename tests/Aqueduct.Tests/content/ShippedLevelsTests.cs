@@ -111,6 +111,21 @@ namespace Aqueduct.Tests.Content
         }
 
         [Fact]
+        public void A_planned_easier_level_has_a_lower_par_than_each_of_the_two_levels_before_it()
+        {
+            LevelSettings[] levels = LevelList.Create();
+            Assert.All(LevelList.EasierLevels, number =>
+            {
+                LevelSettings easier = levels[number - 1];
+                foreach (LevelSettings before in new[] { levels[number - 2], levels[number - 3] })
+                {
+                    Assert.True(easier.ParPieces < before.ParPieces && easier.ParSeconds < before.ParSeconds,
+                        $"level {number}: par {easier.ParPieces} / {easier.ParSeconds} s against {before.ParPieces} / {before.ParSeconds} s");
+                }
+            });
+        }
+
+        [Fact]
         public void Switches_clear_only_bricks_and_at_most_three_levels_are_a_full_row_cleared_by_one_switch()
         {
             int fullRowWalls = 0;
