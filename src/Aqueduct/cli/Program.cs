@@ -21,6 +21,10 @@ internal static class Program
             Console.Error.Write(CommandLine.Usage);
             return 2;
         }
+        if (options.SolveArgs != null && SolveCommand.WantsWorkers(options.SolveArgs) && ServerCollector.RunAgainWithIt(args) is int code)
+        {
+            return code;
+        }
         return RunCommand(options) ?? Play(options);
     }
 

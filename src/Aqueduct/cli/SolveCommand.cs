@@ -103,6 +103,19 @@ internal static class SolveCommand
         new("--jobs", "J", "games played at once", (d, v) => d.Jobs = OptionValues.WholeNumber("--jobs", v!, 1, MaxJobs)),
     });
 
+    /// <summary>Whether a solve line that can run asks for more than one worker (a line that cannot run is refused here, not in a child).</summary>
+    public static bool WantsWorkers(IReadOnlyList<string> args)
+    {
+        try
+        {
+            return Parse(args).Jobs > 1;
+        }
+        catch (UsageException)
+        {
+            return false;
+        }
+    }
+
     internal static Request Parse(IReadOnlyList<string> args)
     {
         var draft = new Draft();

@@ -1,7 +1,6 @@
 using System;
 using System.Diagnostics;
 using System.Globalization;
-using System.IO;
 using Aqueduct.Platform;
 
 /// <summary>
@@ -23,23 +22,9 @@ public static class GenerateProcess
 
     internal static string Run(int seed, int depth, TimeSpan limit)
     {
-        string self = Environment.ProcessPath ?? throw new InvalidOperationException("the game's own executable is not known");
-        var start = new ProcessStartInfo(self)
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        if (Path.GetFileNameWithoutExtension(self) == "dotnet")
-        {
-            // Run as `dotnet Aqueduct.dll`: the host needs the game's assembly first. Its path is
-            // taken from the game's folder: a single-file build leaves Assembly.Location empty.
-            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, typeof(GenerateProcess).Assembly.GetName().Name + ".dll"));
-        }
-        foreach (string arg in new[] { "generate", "--seed", Invariant(seed), "--depth", Invariant(depth) })
-        {
-            start.ArgumentList.Add(arg);
-        }
+        ProcessStartInfo start = SelfProcess.StartInfo(new[] { "generate", "--seed", Invariant(seed), "--depth", Invariant(depth) });
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
         // A child of its own kind: it ends with the game, however the game ends.
         using Process process = ChildProcess.Start(start);
         var error = process.StandardError.ReadToEndAsync();

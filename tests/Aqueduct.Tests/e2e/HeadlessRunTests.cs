@@ -1,5 +1,6 @@
 using System;
 using System.IO;
+using System.Linq;
 using Xunit;
 
 namespace Aqueduct.Tests.E2E;
@@ -27,6 +28,33 @@ public class HeadlessRunTests
         finally
         {
             File.Delete(frameFile);
+        }
+    }
+
+    [Theory]
+    [InlineData(0, "--level", "1")]
+    [InlineData(1, "WALLED")]
+    public void Solve_on_several_workers_prints_and_exits_as_it_does_in_a_process_that_keeps_its_collector(int exitCode, params string[] what)
+    {
+        string walled = Path.Combine(Path.GetTempPath(), $"aqueduct-walled-{Guid.NewGuid():N}.txt");
+        // The water comes up against a stone: no network reaches the destination.
+        File.WriteAllText(walled, "1\n3\n0\n4\n6\n9\n0 0\n0 2\n180\n0\n0\n");
+        try
+        {
+            string[] args = new[] { "solve" }.Concat(what.Select(w => w == "WALLED" ? walled : w)).Concat(new[] { "--seeds", "3", "--jobs", "3" }).ToArray();
+            // Run as it is, solve starts itself again under the server collector; with the variable
+            // already set it runs in this process.
+            GameRun again = GameProcess.Run(args);
+            GameRun here = GameProcess.RunThrough(new[] { "env", "DOTNET_gcServer=0" }, null, args);
+
+            Assert.True(again.ExitCode == exitCode, again.ToString());
+            Assert.True(here.ExitCode == exitCode, here.ToString());
+            Assert.Equal(here.StdOut, again.StdOut);
+            Assert.NotEmpty(again.StdOut);
+        }
+        finally
+        {
+            File.Delete(walled);
         }
     }
 
